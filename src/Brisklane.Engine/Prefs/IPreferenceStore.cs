@@ -1,0 +1,17 @@
+namespace Brisklane.Engine;
+
+/// <summary>
+/// The game's key-value store of 32-bit integers. An absent key reads 0.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>True when a change has not been written yet.</summary>
+    bool IsDirty { get; }
+    /// <summary>Writes pending changes durably; a store kept only in memory does nothing.</summary>
+    void Save();
+}
