@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Brisklane.Engine;
+
+/// <summary>
+/// A component with frame steps and timed routines: the game's own code.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool started;
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
+    internal List<Coroutine>? routines;
+
+    /// <summary>Start step: once, before the first frame step.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Frame step, after physics and before timed routines resume.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Late step, after timed routines and animation.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>The app's pause (true) and resume (false) reports.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    internal override void ResetRuntimeState()
+    {
+        started = false;
+        updateSlot = -1;
+        lateUpdateSlot = -1;
+        routines = null;
+    }
+
+    /// <summary>
+    /// Starts a timed routine. Its first step runs inside this call; it resumes between
+    /// frames after the frame steps. The routine's name is the method that made it.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, Coroutine.NameOf(routine));
+
+    /// <summary>Starts a timed routine under an explicit name (for <see cref="StopCoroutine(string)"/>).</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, string name)
+    {
+        var runtime = GameObject.Runtime ?? throw new InvalidOperationException("Routines run only on objects in a loaded scene.");
+        var co = new Coroutine(this, routine, name);
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine '{name}' not started: '{Name}' is not active.");
+            co.Finished = true;
+            return co;
+        }
+        (routines ??= new List<Coroutine>()).Add(co);
+        runtime.Routines.Start(co);
+        return co;
+    }
+
+    /// <summary>Stops every run of the routine with this name on this behaviour.</summary>
+    public void StopCoroutine(string name)
+    {
+        if (routines == null) return;
+        foreach (var co in routines) if (co.Name == name) co.Stop();
+        routines.RemoveAll(c => c.Finished);
+    }
+
+    public void StopCoroutine(Coroutine? co)
+    {
+        if (co == null) return;
+        co.Stop();
+        routines?.Remove(co);
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (routines == null) return;
+        foreach (var co in routines) co.Stop();
+        routines.Clear();
+    }
+
+    /// <summary>Number of runs of this behaviour's routines that have not finished.</summary>
+    public int RunningRoutineCount(string? name = null)
+    {
+        if (routines == null) return 0;
+        int n = 0;
+        foreach (var co in routines) if (!co.Finished && (name == null || co.Name == name)) n++;
+        return n;
+    }
+
+    internal void ForgetRoutine(Coroutine co) => routines?.Remove(co);
+
+    static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
+
+    /// <summary>Only behaviours that declare a frame step join the per-frame lists, so scenery costs nothing.</summary>
+    internal (bool update, bool late) Overrides()
+    {
+        var t = GetType();
+        lock (overrides)
+        {
+            if (overrides.TryGetValue(t, out var r)) return r;
+            r = (Declares(t, nameof(Update)), Declares(t, nameof(LateUpdate)));
+            overrides[t] = r;
+            return r;
+        }
+    }
+
+    static bool Declares(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+
+namespace Brisklane.Engine;
+
+/// <summary>Yield this from a routine to wait seconds of game time (stands still at time scale 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to wait seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to resume after the late steps of this frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Yield this from a routine to resume once a condition holds (checked each frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>
+/// One run of a timed routine. Yield null to resume next frame, a wait object, another
+/// routine's <see cref="Coroutine"/> or an <see cref="IEnumerator"/> to run it to its end first.
+/// </summary>
+public sealed class Coroutine
+{
+    readonly Stack<IEnumerator> stack = new();
+
+    internal Coroutine(Behaviour owner, IEnumerator routine, string name)
+    {
+        Owner = owner;
+        Name = name;
+        stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+    public string Name { get; }
+    public bool Finished { get; internal set; }
+
+    internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Routine, Condition }
+    internal WaitKind Kind;
+    internal double Until;
+    internal int NotBeforeFrame;
+    internal Coroutine? WaitingOn;
+    internal Func<bool>? Condition;
+
+    internal void Stop() => Finished = true;
+
+    /// <summary>The name of the method that made an iterator: the compiler calls its class "&lt;Name&gt;d__N".</summary>
+    internal static string NameOf(IEnumerator routine)
+    {
+        string n = routine.GetType().Name;
+        int open = n.IndexOf('<'), close = n.IndexOf('>');
+        return open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+    }
+
+    /// <summary>Runs until the next wait. Returns false when the routine is over.</summary>
+    internal bool MoveNext(Runtime rt)
+    {
+        while (stack.Count > 0)
+        {
+            if (Finished) return false;
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            if (Finished) return false;
+            object? y = top.Current;
+            NotBeforeFrame = rt.Time.FrameCount + 1;
+            switch (y)
+            {
+                case null:
+                    Kind = WaitKind.NextFrame; return true;
+                case WaitForSeconds w:
+                    Kind = WaitKind.GameTime; Until = rt.Time.GameTimeExact + w.Seconds; return true;
+                case WaitForSecondsRealtime r:
+                    Kind = WaitKind.RealTime; Until = rt.Time.RealTimeExact + r.Seconds; return true;
+                case WaitForEndOfFrame:
+                    Kind = WaitKind.EndOfFrame; NotBeforeFrame = rt.Time.FrameCount; return true;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    Kind = WaitKind.Condition; Condition = u.Condition; return true;
+                case Coroutine c:
+                    if (c.Finished) continue;
+                    Kind = WaitKind.Routine; WaitingOn = c; return true;
+                case IEnumerator nested:
+                    stack.Push(nested); continue;
+                default:
+                    Kind = WaitKind.NextFrame; return true;
+            }
+        }
+        return false;
+    }
+
+    internal bool Ready(Runtime rt, bool endOfFramePass)
+    {
+        if (Kind == WaitKind.EndOfFrame) return endOfFramePass;
+        if (endOfFramePass || rt.Time.FrameCount < NotBeforeFrame) return false;
+        return Kind switch
+        {
+            WaitKind.GameTime => rt.Time.GameTimeExact >= Until - 1e-9,
+            WaitKind.RealTime => rt.Time.RealTimeExact >= Until - 1e-9,
+            WaitKind.Routine => WaitingOn!.Finished,
+            WaitKind.Condition => Condition!(),
+            _ => true,
+        };
+    }
+}
+
+/// <summary>Resumes timed routines at their two points in the frame.</summary>
+internal sealed class RoutineScheduler(Runtime rt)
+{
+    readonly List<Coroutine> running = new();
+    readonly List<Coroutine> resuming = new();
+
+    public int Count => running.Count;
+
+    public void Start(Coroutine co)
+    {
+        if (Step(co)) running.Add(co);
+    }
+
+    /// <summary>Resumes every routine whose wait is over; routines started meanwhile wait for their own turn.</summary>
+    public void Resume(bool endOfFrame)
+    {
+        resuming.Clear();
+        foreach (var co in running)
+            if (!co.Finished && co.Ready(rt, endOfFrame)) resuming.Add(co);
+        foreach (var co in resuming)
+            if (!co.Finished && !Step(co)) { }
+        running.RemoveAll(c => c.Finished);
+    }
+
+    bool Step(Coroutine co)
+    {
+        bool more;
+        try
+        {
+            more = co.MoveNext(rt);
+        }
+        catch (Exception e)
+        {
+            rt.ReportFault(co.Owner, "routine " + co.Name, e);
+            more = false;
+        }
+        if (!more)
+        {
+            co.Finished = true;
+            co.Owner.ForgetRoutine(co);
+        }
+        return more;
+    }
+
+    public void Clear() => running.Clear();
+}
