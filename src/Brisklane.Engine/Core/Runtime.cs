@@ -66,6 +66,9 @@ public sealed class Runtime
         return system;
     }
 
+    /// <summary>The system of this type, made and added on first use (so components can find their system).</summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
