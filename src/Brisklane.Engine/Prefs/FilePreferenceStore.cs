@@ -1,0 +1,185 @@
+namespace Brisklane.Engine;
+
+/// <summary>
+/// The store kept in <c>prefs.json</c> in one folder. Loading falls back from the file to its
+/// backup to an empty store, moving damaged files aside; saving goes through a flushed temp file
+/// and a rename, so a process killed at any moment leaves a whole file behind. Nothing here throws
+/// for a disk problem: failures are logged and a failed save stays pending for the next one.
+/// </summary>
+/// <remarks>
+/// Two stores writing one folder would undo each other's saves; open through
+/// <see cref="PreferenceStoreFactory.Open"/>, which lets only one running instance own the folder.
+/// </remarks>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    readonly PreferenceMap map;
+    readonly Func<DateTimeOffset> clock;
+    readonly FileStream? folderLock;
+    readonly object saveGate = new();
+    long savedVersion;
+    bool disposed;
+    bool warnedAboutSync;
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    public string BackupPath { get; }
+
+    /// <param name="folder">Where <c>prefs.json</c> lives; created if missing.</param>
+    /// <param name="clock">Stamps the names of damaged files moved aside; defaults to the system clock.</param>
+    public FilePreferenceStore(string folder, Func<DateTimeOffset>? clock = null) : this(folder, null, clock) { }
+
+    /// <summary>Takes ownership of <paramref name="folderLock"/>, released on <see cref="Dispose"/>.</summary>
+    internal FilePreferenceStore(string folder, FileStream? folderLock, Func<DateTimeOffset>? clock)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, PreferenceFile.FileName);
+        BackupPath = Path.Combine(Folder, PreferenceFile.BackupFileName);
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+        this.folderLock = folderLock;
+
+        var (values, recovered) = Load();
+        map = new PreferenceMap(values);
+        // After recovering from the backup, the next save should put a good prefs.json back.
+        savedVersion = recovered ? -1 : map.Version;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => map.Get(key, defaultValue);
+    public void SetInt(string key, int value) => map.Set(key, value);
+    public bool HasKey(string key) => map.Has(key);
+    public void DeleteKey(string key) => map.Delete(key);
+    public void DeleteAll() => map.DeleteAll();
+    public bool IsDirty => map.Version != Interlocked.Read(ref savedVersion);
+
+    public void Save()
+    {
+        lock (saveGate)
+        {
+            if (disposed)
+            {
+                Log.Warning($"Preferences for '{Folder}' were closed; this change was not saved.");
+                return;
+            }
+            var (values, version) = map.Snapshot();
+            if (version == Interlocked.Read(ref savedVersion)) return;
+            var tempPath = FilePath + PreferenceFile.TempSuffix;
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                PreferenceFile.WriteFlushed(tempPath, PreferenceFile.Serialize(values));
+                KeepBackup();
+                File.Move(tempPath, FilePath, overwrite: true);
+                var syncProblem = DirectorySync.Flush(Folder);
+                // Said once per store: a folder that cannot be synced will fail the same way every save.
+                if (syncProblem is not null && !warnedAboutSync)
+                {
+                    warnedAboutSync = true;
+                    Log.Warning($"Could not sync the folder '{Folder}' after saving preferences ({syncProblem}); a power cut right after a save could undo it.");
+                }
+                Interlocked.Exchange(ref savedVersion, version);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Could not save preferences to '{FilePath}': {e.Message}. The changes stay in memory and the next save tries again.");
+                TryDelete(tempPath);
+            }
+        }
+    }
+
+    /// <summary>Releases the folder lock. Does not save: call <see cref="Save"/> first.</summary>
+    public void Dispose()
+    {
+        lock (saveGate)
+        {
+            if (disposed) return;
+            disposed = true;
+            folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Copies the current prefs.json to the backup before it is replaced. Only a file that parses
+    /// is copied, so the backup is always one that loads; a prefs.json damaged behind our back is
+    /// moved aside instead and the older backup stays.
+    /// </summary>
+    void KeepBackup()
+    {
+        byte[] current;
+        try
+        {
+            current = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        var read = PreferenceFile.Parse(current);
+        if (read.State != PreferenceFileState.Good)
+        {
+            var moved = PreferenceFile.MoveAside(FilePath, clock(), out var error);
+            Log.Warning($"Preferences file '{FilePath}' changed on disk and is damaged ({read.Problem}); {MovedText(moved, error)} and kept the backup as it was.");
+            return;
+        }
+        var backupTemp = BackupPath + PreferenceFile.TempSuffix;
+        PreferenceFile.WriteFlushed(backupTemp, current);
+        File.Move(backupTemp, BackupPath, overwrite: true);
+    }
+
+    (Dictionary<string, int> Values, bool Recovered) Load()
+    {
+        var main = PreferenceFile.Read(FilePath);
+        if (main.State == PreferenceFileState.Good)
+        {
+            LogSkipped(FilePath, main);
+            return (main.Values, false);
+        }
+
+        var backup = PreferenceFile.Read(BackupPath);
+        var now = clock();
+        string? mainPart = null;
+        if (main.State == PreferenceFileState.Damaged)
+        {
+            var moved = PreferenceFile.MoveAside(FilePath, now, out var error);
+            mainPart = $"Preferences file '{FilePath}' is damaged ({main.Problem}); {MovedText(moved, error)}";
+        }
+
+        switch (backup.State, mainPart is null)
+        {
+            case (PreferenceFileState.Good, false):
+                Log.Warning($"{mainPart}; loaded the backup '{BackupPath}' instead.");
+                LogSkipped(BackupPath, backup);
+                return (backup.Values, true);
+            case (PreferenceFileState.Good, true):
+                Log.Warning($"Preferences file '{FilePath}' is missing; loaded the backup '{BackupPath}' instead.");
+                LogSkipped(BackupPath, backup);
+                return (backup.Values, true);
+            case (PreferenceFileState.Damaged, _):
+                var moved = PreferenceFile.MoveAside(BackupPath, now, out var error);
+                var backupPart = $"the backup '{BackupPath}' is damaged too ({backup.Problem}); {MovedText(moved, error)}";
+                Log.Warning(mainPart is null
+                    ? $"Preferences file '{FilePath}' is missing and {backupPart}; starting with empty preferences."
+                    : $"{mainPart}; {backupPart}; starting with empty preferences.");
+                return (new(StringComparer.Ordinal), false);
+            case (PreferenceFileState.Missing, false):
+                Log.Warning($"{mainPart}; there is no backup, so starting with empty preferences.");
+                return (new(StringComparer.Ordinal), false);
+            default:
+                Log.Info($"No preferences in '{Folder}' yet; starting with empty preferences.");
+                return (new(StringComparer.Ordinal), false);
+        }
+    }
+
+    internal static void LogSkipped(string path, PreferenceFileRead read)
+    {
+        if (read.Skipped.Count == 0) return;
+        Log.Warning($"Preferences file '{path}': skipped {read.Skipped.Count} value(s) that are not 32-bit integers: {PreferenceFile.ListSkipped(read.Skipped)}; the other values loaded.");
+    }
+
+    static string MovedText(string? movedTo, string? error) =>
+        movedTo is not null ? $"moved it aside to '{Path.GetFileName(movedTo)}'" : $"could not move it aside ({error})";
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
