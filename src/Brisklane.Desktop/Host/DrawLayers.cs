@@ -1,0 +1,15 @@
+namespace Brisklane.Desktop.Host;
+
+/// <summary>The window's draw passes, in drawing order.</summary>
+public static class DrawLayers
+{
+    /// <summary>Makes the passes; call once the window is open (they load shaders and fonts).</summary>
+    public static List<IDrawLayer> Create()
+    {
+        var layers = new List<IDrawLayer>();
+        // 3D scene:
+        // UI:
+        // Overlays:
+        return layers;
+    }
+}
