@@ -337,7 +337,6 @@ public sealed class Runtime
         if (obj.IsTemplate) { obj.MarkDestroyRequested(); return; }
         obj.MarkDestroyRequested();
         pendingDestroy.Add(obj);
-        if (!InFrame) ProcessDestroys();
     }
 
     internal void RequestDestroy(Component c)
@@ -346,7 +345,6 @@ public sealed class Runtime
         if (c.destroyRequested) return;
         c.destroyRequested = true;
         pendingComponentDestroy.Add(c);
-        if (!InFrame) ProcessDestroys();
     }
 
     void ProcessDestroys()
