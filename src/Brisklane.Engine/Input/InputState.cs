@@ -28,6 +28,11 @@ public sealed class InputState
     /// <summary>True when this frame's pointer edges came from the mouse (not a key or gamepad gesture).</summary>
     public bool PointerFromDevice { get; private set; } = true;
     public bool BackReleased { get; private set; }
+    /// <summary>
+    /// Where the mouse last was, from pointer-device edges and moves only: key and gamepad
+    /// gestures move <see cref="PointerPosition"/> but not this, so they never hover a control.
+    /// </summary>
+    public Vector2 DevicePointerPosition { get; private set; }
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -53,6 +58,7 @@ public sealed class InputState
         while (queue.Count > 0)
         {
             var e = queue.Peek();
+            if (e.Kind != InputEventKind.Back && e.FromPointerDevice && !(PointerPressed || PointerReleased)) DevicePointerPosition = e.Position;
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:
