@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brisklane.Engine;
 
 /// <summary>
@@ -30,6 +32,84 @@ public class Camera : Component
             }
             return null;
         }
+    }
+
+    // ---- view, projection and screen math ----
+    //
+    // The camera looks along its forward (+z) with +x to the right of the screen and +y up,
+    // the world's own axes; the projection is built for that frame directly, so nothing is
+    // mirrored and the renderer draws exactly what these functions compute. Clip depth runs
+    // from -1 at the near plane to 1 at the far plane (OpenGL's range). Screen points are
+    // pixels with the origin at the bottom left and y up, on a screen of Screen.Width by
+    // Screen.Height.
+
+    /// <summary>Width over height of the screen the camera draws to.</summary>
+    public static float ScreenAspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+
+    /// <summary>
+    /// World to camera space (row vectors, as System.Numerics): the camera's position and
+    /// rotation undone, its scale ignored.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var camToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            Matrix4x4.Invert(camToWorld, out var view);
+            return view;
+        }
+    }
+
+    /// <summary>Camera space to clip space for the current screen's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix => GetProjectionMatrix(ScreenAspect);
+
+    /// <summary>
+    /// Camera space to clip space for a viewport of <paramref name="aspect"/> (width over
+    /// height): the vertical field of view stays, so a wider window sees more at the sides.
+    /// </summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        float f = 1f / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float n = NearClip, fa = FarClip;
+        // Row-vector form: clip = (x, y, z, 1) * M, and w takes the camera-space depth z.
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (fa + n) / (fa - n), 1,
+            0, 0, -2f * fa * n / (fa - n), 0);
+    }
+
+    /// <summary>World to clip space: <see cref="ViewMatrix"/> then the projection for the current screen.</summary>
+    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+
+    /// <summary>
+    /// Where a world point appears: x and y in screen pixels (origin bottom left, y up), z its
+    /// depth in world units in front of the camera (negative behind it, where x and y mean nothing).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var cam = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(cam, 1f), ProjectionMatrix);
+        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float nx = clip.X / w, ny = clip.Y / w;
+        return new Vector3((nx * 0.5f + 0.5f) * Screen.Width, (ny * 0.5f + 0.5f) * Screen.Height, cam.Z);
+    }
+
+    /// <summary>
+    /// The ray from the camera through a screen pixel (origin bottom left, y up), starting on
+    /// the near plane: what the player sees at that pixel lies along it.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPixel)
+    {
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        float nx = screenPixel.X / w * 2f - 1f, ny = screenPixel.Y / h * 2f - 1f;
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var local = new Vector3(nx * tanHalf * (w / h), ny * tanHalf, 1f);
+        var t = Transform;
+        var rot = t.Rotation;
+        var dir = Vector3.Normalize(Vector3.Transform(local, rot));
+        return new Ray(t.Position + Vector3.Transform(local * NearClip, rot), dir);
     }
 
     static Camera? FindMain(GameObject o)
