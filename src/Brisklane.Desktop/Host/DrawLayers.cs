@@ -9,6 +9,7 @@ public static class DrawLayers
         var layers = new List<IDrawLayer>();
         // 3D scene:
         // UI:
+        layers.Add(new Brisklane.Desktop.Ui.UiRenderer());
         // Overlays:
         return layers;
     }

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Brisklane.Desktop.Host;
+using Brisklane.Engine;
+using Brisklane.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brisklane.Desktop.Ui;
+
+/// <summary>
+/// Draws every active canvas over the 3D view, then this frame's immediate-mode buttons.
+/// Canvas drawing is clipped to the fitted canvas rectangle, so nothing parked beside or
+/// below the canvas shows in a window of another shape.
+/// </summary>
+public sealed class UiRenderer : IDrawLayer
+{
+    readonly UiFonts fonts = new();
+    readonly List<UiDrawItem> items = new();
+    readonly IconPainter icons = new();
+    int windowHeight;
+    float pixelsPerUnit;
+
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        var ui = runtime.GetSystem<UiSystem>();
+        if (ui == null) return;
+        windowHeight = screenHeight;
+        var viewport = CanvasViewport.Fit(screenWidth, screenHeight);
+        pixelsPerUnit = viewport.Scale;
+
+        ui.CollectDrawItems(items);
+        DrawLetterbox(ui, viewport);
+        if (items.Count > 0)
+        {
+            var clip = ToWindow(viewport.ScreenRect);
+            BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            foreach (var item in items)
+            {
+                var r = ToWindow(viewport.ToScreen(item.Rect));
+                switch (item.Graphic)
+                {
+                    case Sprite s: DrawSprite(s, item, r); break;
+                    case Label l: DrawLabel(l, item, r); break;
+                    case Slider sl: DrawSlider(sl, item, viewport); break;
+                }
+            }
+            EndScissorMode();
+        }
+        foreach (var b in ui.Gui.Buttons) DrawImmediateButton(b);
+    }
+
+    /// <summary>Engine pixels (origin bottom left, y up) to raylib's (origin top left, y down).</summary>
+    Rectangle ToWindow(Rect screen) => new(screen.X, windowHeight - screen.YMax, screen.Width, screen.Height);
+
+    /// <summary>A part's own colour faded with its graphic's tint, so fading a graphic fades all of it.</summary>
+    static Color4 Faded(Color4 part, Color4 tint) => part.WithAlpha(part.A * tint.A);
+
+    float Px(in UiDrawItem item, float units) => item.ScaleLength(units) * pixelsPerUnit;
+
+    void DrawLetterbox(UiSystem ui, CanvasViewport viewport)
+    {
+        Color4? bars = null;
+        foreach (var c in ui.Canvases) if (c.LetterboxColor is { } lc) bars = lc;
+        if (bars is not { } colour) return;
+        var col = Paint.ToRaylib(colour);
+        var r = ToWindow(viewport.ScreenRect);
+        int w = viewport.ScreenWidth, h = viewport.ScreenHeight;
+        if (r.X > 0.5f)
+        {
+            DrawRectangleRec(new Rectangle(0, 0, r.X, h), col);
+            DrawRectangleRec(new Rectangle(r.X + r.Width, 0, w - r.X - r.Width, h), col);
+        }
+        if (r.Y > 0.5f)
+        {
+            DrawRectangleRec(new Rectangle(0, 0, w, r.Y), col);
+            DrawRectangleRec(new Rectangle(0, r.Y + r.Height, w, h - r.Y - r.Height), col);
+        }
+    }
+
+    // ---------------------------------------------------------------- sprites
+
+    void DrawSprite(Sprite s, in UiDrawItem item, Rectangle r)
+    {
+        var fill = Paint.ToRaylib(item.Apply(s.Color));
+        Color? behind = null;
+        if (s.Shape == SpriteShape.Rectangle)
+        {
+            float radius = Px(item, s.CornerRadius);
+            float bevel = Px(item, s.Bevel);
+            Paint.SoftShadow(r with { Height = r.Height + bevel }, radius, Px(item, s.Shadow), Paint.ToRaylib(item.Apply(Faded(s.ShadowColor, s.Color))));
+            if (bevel > 0.5f) Paint.RoundedRect(r with { Y = r.Y + bevel }, radius, Paint.ToRaylib(item.Apply(s.Color.Scaled(0.68f))));
+            Paint.RoundedRect(r, radius, fill);
+            Paint.RoundedOutline(r, radius, Px(item, s.OutlineWidth), Paint.ToRaylib(item.Apply(Faded(s.OutlineColor, s.Color))));
+            behind = fill;
+        }
+        else if (s.Shape == SpriteShape.Circle)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float radius = MathF.Min(r.Width, r.Height) / 2;
+            float bevel = Px(item, s.Bevel);
+            Paint.SoftShadowCircle(c + new Vector2(0, bevel * 0.5f), radius, Px(item, s.Shadow), Paint.ToRaylib(item.Apply(Faded(s.ShadowColor, s.Color))));
+            if (bevel > 0.5f) DrawCircleV(c + new Vector2(0, bevel), radius, Paint.ToRaylib(item.Apply(s.Color.Scaled(0.68f))));
+            if (fill.A > 0) DrawCircleV(c, radius, fill);
+            float ow = Px(item, s.OutlineWidth);
+            if (ow > 0 && s.OutlineColor.A > 0)
+                DrawRing(c, MathF.Max(0, radius - ow), radius, 0, 360, 48, Paint.ToRaylib(item.Apply(Faded(s.OutlineColor, s.Color))));
+            behind = fill;
+        }
+        if (s.Icon != Icon.None)
+        {
+            float size = MathF.Min(r.Width, r.Height) * s.IconScale;
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            icons.Draw(s.Icon, centre, size, Paint.ToRaylib(item.Apply(s.EffectiveIconColor)), behind is { A: 255 } ? behind : null);
+        }
+    }
+
+    // ---------------------------------------------------------------- labels
+
+    void DrawLabel(Label l, in UiDrawItem item, Rectangle r)
+    {
+        var lines = l.Lines;
+        float size = Px(item, l.FontSize);
+        if (size < 1) return;
+        float widest = 0;
+        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, fonts.Width(lines[i], l.Bold, size));
+        if (l.ShrinkToFit && widest > r.Width && widest > 0)
+        {
+            size *= r.Width / widest;
+            widest = r.Width;
+        }
+        float step = size * l.LineSpacing;
+        float block = size + (lines.Count - 1) * step;
+        float top = l.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => r.Y,
+            VerticalAlignment.Bottom => r.Y + r.Height - block,
+            _ => r.Y + (r.Height - block) / 2,
+        };
+        var colour = Paint.ToRaylib(item.Apply(l.Color));
+        // Outline and shadow copies lie under the letters; on faded text they would show through
+        // as a muddy blot, so they fade out faster than the text does.
+        float under = MathF.Pow(MathUtil.Clamp01(l.Color.A * item.Tint.Multiply.A), 3);
+        var outline = Paint.ToRaylib(item.Apply(l.OutlineColor.WithAlpha(l.OutlineColor.A * under)));
+        var shadow = Paint.ToRaylib(item.Apply(l.ShadowColor.WithAlpha(l.ShadowColor.A * under)));
+        float ow = l.OutlineWidth > 0 ? MathF.Max(1, Px(item, l.OutlineWidth)) : 0;
+        var so = l.ShadowOffset * item.ScaleLength(1) * pixelsPerUnit;
+        var shadowOffset = new Vector2(so.X, -so.Y);
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            float w = fonts.Width(line, l.Bold, size);
+            float x = l.HorizontalAlignment switch
+            {
+                HorizontalAlignment.Left => r.X,
+                HorizontalAlignment.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
+            if (shadowOffset != Vector2.Zero) fonts.Draw(line, l.Bold, at + shadowOffset, size, shadow);
+            if (ow > 0)
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    fonts.Draw(line, l.Bold, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, outline);
+                }
+            fonts.Draw(line, l.Bold, at, size, colour);
+        }
+    }
+
+    // ---------------------------------------------------------------- sliders
+
+    void DrawSlider(Slider s, in UiDrawItem item, CanvasViewport viewport)
+    {
+        var track = ToWindow(viewport.ToScreen(item.Rect));
+        var fill = ToWindow(viewport.ToScreen(s.FillRect(item.Rect)));
+        bool horizontal = s.Direction is FillDirection.LeftToRight or FillDirection.RightToLeft;
+        float thickness = horizontal ? track.Height : track.Width;
+        float radius = s.Rounded ? thickness / 2 : 0;
+        Paint.RoundedRect(track, radius, Paint.ToRaylib(item.Apply(Faded(s.TrackColor, s.Color))));
+        if (fill.Width > 0.5f && fill.Height > 0.5f)
+        {
+            // A fill shorter than it is thick would pinch into a lens; clip a full pill instead.
+            float length = horizontal ? fill.Width : fill.Height;
+            var fillColour = Paint.ToRaylib(item.Apply(s.Color));
+            if (s.Rounded && length < thickness)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var pill = s.Direction switch
+                {
+                    FillDirection.LeftToRight => fill with { Width = thickness },
+                    FillDirection.RightToLeft => fill with { X = fill.X + fill.Width - thickness, Width = thickness },
+                    FillDirection.BottomToTop => fill with { Y = fill.Y + fill.Height - thickness, Height = thickness },
+                    _ => fill with { Height = thickness },
+                };
+                var clip = ToWindow(viewport.ScreenRect);
+                var cut = Intersect(fill, clip);
+                BeginScissorMode((int)cut.X, (int)cut.Y, (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+                Paint.RoundedRect(pill, radius, fillColour);
+                BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
+            else Paint.RoundedRect(fill, radius, fillColour);
+            // A light band along the top of the fill gives it some depth.
+            if (horizontal && fill.Height >= 6)
+            {
+                var gloss = Paint.ToRaylib(new Color4(1, 1, 1, 0.22f * s.Color.A));
+                var band = new Rectangle(fill.X + radius * 0.5f, fill.Y + fill.Height * 0.18f, MathF.Max(0, fill.Width - radius), fill.Height * 0.22f);
+                Paint.RoundedRect(band, band.Height / 2, gloss);
+            }
+        }
+        if (s.ShowHandle)
+        {
+            Vector2 end = s.Direction switch
+            {
+                FillDirection.LeftToRight => new(fill.X + fill.Width, fill.Y + fill.Height / 2),
+                FillDirection.RightToLeft => new(fill.X, fill.Y + fill.Height / 2),
+                FillDirection.BottomToTop => new(fill.X + fill.Width / 2, fill.Y),
+                _ => new(fill.X + fill.Width / 2, fill.Y + fill.Height),
+            };
+            float hr = thickness * 0.8f;
+            Paint.SoftShadowCircle(end, hr, hr * 0.5f, new Color(0, 0, 0, (int)(90 * s.Color.A)));
+            DrawCircleV(end, hr, Paint.ToRaylib(item.Apply(Faded(s.HandleColor, s.Color))));
+        }
+    }
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // ---------------------------------------------------------------- immediate-mode buttons
+
+    void DrawImmediateButton(ImmediateButton b)
+    {
+        // Its rectangle is already in window pixels from the top left.
+        var r = new Rectangle(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height);
+        var face = b.Held ? new Color(38, 44, 58, 235) : b.Hovered ? new Color(74, 84, 108, 235) : new Color(52, 60, 78, 225);
+        float radius = MathF.Min(8, MathF.Min(r.Width, r.Height) * 0.2f);
+        Paint.SoftShadow(r, radius, 6, new Color(0, 0, 0, 90));
+        Paint.RoundedRect(r, radius, face);
+        Paint.RoundedOutline(r, radius, 1.5f, new Color(150, 165, 200, 200));
+        float size = MathF.Min(r.Height * 0.42f, 28);
+        float w = fonts.Width(b.Text, false, size);
+        if (w > r.Width - 8 && w > 0) { size *= (r.Width - 8) / w; w = r.Width - 8; }
+        var at = new Vector2(MathF.Round(r.X + (r.Width - w) / 2), MathF.Round(r.Y + (r.Height - size) / 2));
+        fonts.Draw(b.Text, false, at, size, Color.White);
+    }
+
+    public void Dispose() => fonts.Dispose();
+}
