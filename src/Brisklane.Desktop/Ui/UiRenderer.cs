@@ -46,7 +46,8 @@ public sealed class UiRenderer : IDrawLayer
             }
             EndScissorMode();
         }
-        foreach (var b in ui.Gui.Buttons) DrawImmediateButton(b);
+        var buttons = ui.Gui.Buttons;
+        for (int i = 0; i < buttons.Count; i++) DrawImmediateButton(buttons[i]);
     }
 
     /// <summary>Engine pixels (origin bottom left, y up) to raylib's (origin top left, y down).</summary>
@@ -60,7 +61,8 @@ public sealed class UiRenderer : IDrawLayer
     void DrawLetterbox(UiSystem ui, CanvasViewport viewport)
     {
         Color4? bars = null;
-        foreach (var c in ui.Canvases) if (c.LetterboxColor is { } lc) bars = lc;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++) if (canvases[i].LetterboxColor is { } lc) bars = lc;
         if (bars is not { } colour) return;
         var col = Paint.ToRaylib(colour);
         var r = ToWindow(viewport.ScreenRect);
