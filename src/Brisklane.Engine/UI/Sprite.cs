@@ -5,7 +5,7 @@ public enum SpriteShape
 {
     /// <summary>A rectangle, its corners rounded by <see cref="Sprite.CornerRadius"/>.</summary>
     Rectangle,
-    /// <summary>An ellipse filling the rectangle (a circle when it is square).</summary>
+    /// <summary>A circle as wide as the rectangle's shorter side, centred in it.</summary>
     Circle,
     /// <summary>No shape: only the icon draws.</summary>
     None,
