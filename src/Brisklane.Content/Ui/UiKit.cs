@@ -6,7 +6,7 @@ namespace Brisklane.Content.Ui;
 
 /// <summary>
 /// Building blocks for the game's panels, so each panel reads as its contents. Every object
-/// gets exactly the name it is given (the game finds them by name); parts a helper adds
+/// gets exactly the name it is given (the game finds them by name); nodes a helper adds
 /// beneath get that name with a suffix ("_text", "_icon"). Positions and sizes are canvas
 /// units (1280×720, origin at the centre, y up) relative to the parent.
 /// </summary>
