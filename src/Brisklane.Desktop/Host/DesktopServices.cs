@@ -11,11 +11,13 @@ public static class DesktopServices
     public static void Attach(Runtime runtime)
     {
         // Sound:
+        runtime.GetOrAddSystem<AudioSystem>().Device = new Brisklane.Desktop.Audio.RaylibAudioDevice();
     }
 
     /// <summary>Releases what <see cref="Attach"/> took, before the window closes.</summary>
     public static void Detach(Runtime runtime)
     {
         // Sound:
+        runtime.GetSystem<AudioSystem>()?.ReleaseDevice();
     }
 }
