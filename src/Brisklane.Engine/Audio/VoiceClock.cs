@@ -22,16 +22,23 @@ internal sealed class VoiceClock
     }
 
     readonly List<Voice> voices = new();
+    // Ended voices are kept for the next start, so steady play allocates nothing.
+    readonly Stack<Voice> spare = new();
     int lastId;
 
     public int Count => voices.Count;
 
     public Voice Start(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var v = new Voice
-        {
-            Id = new VoiceId(++lastId), Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Fresh = true,
-        };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Id = new VoiceId(++lastId);
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Fresh = true;
+        v.Position = 0;
         voices.Add(v);
         return v;
     }
@@ -46,7 +53,7 @@ internal sealed class VoiceClock
     public bool Remove(VoiceId id)
     {
         for (int i = 0; i < voices.Count; i++)
-            if (voices[i].Id == id) { voices.RemoveAt(i); return true; }
+            if (voices[i].Id == id) { RemoveAt(i); return true; }
         return false;
     }
 
@@ -69,7 +76,15 @@ internal sealed class VoiceClock
             double length = v.Clip.Length;
             if (v.Position < length) continue;
             if (v.Loop && length > 0) v.Position %= length;
-            else voices.RemoveAt(i);
+            else RemoveAt(i);
         }
+    }
+
+    void RemoveAt(int i)
+    {
+        var v = voices[i];
+        voices.RemoveAt(i);
+        v.Clip = null!;
+        spare.Push(v);
     }
 }
