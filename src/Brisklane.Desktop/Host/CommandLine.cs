@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brisklane.Desktop.Host;
+
+/// <summary>What the program was asked to do.</summary>
+public enum ProgramCommand { Play, Simulate, Help }
+
+/// <summary>Options of the window program.</summary>
+public sealed class PlayOptions
+{
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Preferences folder; null means the environment variable or the user's config folder.</summary>
+    public string? PrefsDir { get; set; }
+    /// <summary>Scene to start in; null means position 0 of the scene list.</summary>
+    public string? Scene { get; set; }
+    /// <summary>Close after this many frames; null means run until the window closes.</summary>
+    public int? Frames { get; set; }
+    /// <summary>Write the last frame drawn to this PNG file before closing.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>Options of the headless simulation.</summary>
+public sealed class SimulateOptions
+{
+    public int Frames { get; set; } = 300;
+    public int Seed { get; set; } = 1;
+    public string? Scene { get; set; }
+    public string? PrefsDir { get; set; }
+}
+
+/// <summary>The parsed command line: a command and its options, or what was wrong with it.</summary>
+public sealed record ParsedCommandLine(ProgramCommand Command, PlayOptions Play, SimulateOptions Simulate, string? Error);
+
+/// <summary>
+/// The program's command line: <c>[play] [options]</c>, <c>simulate [options]</c> or
+/// <c>--help</c>. Each command's options are a table, so an option is one row and the help
+/// text follows from the rows.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Frames the window runs before a screenshot when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    sealed record Option<T>(string Name, string? Value, string Help, Func<T, string, string?> Apply);
+
+    static readonly Option<PlayOptions>[] playOptions =
+    [
+        new("--window", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
+        {
+            if (!TryParseSize(v, out int w, out int h)) return $"--window wants a size such as 1280x720, not '{v}'";
+            o.WindowWidth = w; o.WindowHeight = h; return null;
+        }),
+        new("--fullscreen", null, "start in full screen (F11 or Alt+Enter toggles it)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--prefs", "DIR", "preferences folder (default $BRISKLANE_PREFS_DIR, else ~/.config/brisklane)", (o, v) => { o.PrefsDir = v; return null; }),
+        new("--scene", "NAME", "start in this scene instead of the first one", (o, v) => { o.Scene = v; return null; }),
+        new("--frames", "N", "close after N frames", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
+        new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
+            (o, v) => { o.ScreenshotPath = v; return null; }),
+    ];
+
+    static readonly Option<SimulateOptions>[] simulateOptions =
+    [
+        new("--frames", "N", "frames of 1/30 s to step (default 300)", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
+        new("--seed", "S", "seed of the engine's random numbers (default 1)", (o, v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? Set(() => o.Seed = s) : $"--seed wants an integer, not '{v}'"),
+        new("--scene", "NAME", "start in this scene instead of the first one", (o, v) => { o.Scene = v; return null; }),
+        new("--prefs", "DIR", "preferences folder (default $BRISKLANE_PREFS_DIR, else a fresh store in memory)", (o, v) => { o.PrefsDir = v; return null; }),
+    ];
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var play = new PlayOptions();
+        var simulate = new SimulateOptions();
+        int i = 0;
+        var command = ProgramCommand.Play;
+        if (args.Count > 0)
+        {
+            switch (args[0])
+            {
+                case "play": i = 1; break;
+                case "simulate": command = ProgramCommand.Simulate; i = 1; break;
+                case "help": return new(ProgramCommand.Help, play, simulate, null);
+            }
+        }
+        string? error = command == ProgramCommand.Simulate
+            ? ParseOptions(args, i, simulateOptions, simulate, out bool help)
+            : ParseOptions(args, i, playOptions, play, out help);
+        if (error != null) return new(command, play, simulate, error);
+        if (help) return new(ProgramCommand.Help, play, simulate, null);
+        if (play.ScreenshotPath != null) play.Frames ??= DefaultScreenshotFrames;
+        return new(command, play, simulate, null);
+    }
+
+    static string? ParseOptions<T>(IReadOnlyList<string> args, int start, Option<T>[] table, T target, out bool help)
+    {
+        help = false;
+        for (int i = start; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h") { help = true; continue; }
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            var option = Array.Find(table, o => o.Name == name);
+            if (option == null) return arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+            string value;
+            if (option.Value == null)
+            {
+                if (inline != null) return $"{name} takes no value";
+                value = "";
+            }
+            else if (inline != null) value = inline;
+            else if (i + 1 < args.Count) value = args[++i];
+            else return $"{name} wants a value ({option.Value})";
+            var problem = option.Apply(target, value);
+            if (problem != null) return problem;
+        }
+        return null;
+    }
+
+    /// <summary>Parses <c>WxH</c>; each side between 100 and 16384 pixels.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 16384 && height is >= 100 and <= 16384;
+    }
+
+    static string? Positive(string v, string name, Action<int> set) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? Set(() => set(n)) : $"{name} wants a whole number above 0, not '{v}'";
+
+    static string? Set(Action set) { set(); return null; }
+
+    public static string HelpText { get; } = BuildHelp();
+
+    static string BuildHelp()
+    {
+        var b = new StringBuilder();
+        b.AppendLine("Brisklane, a 3D endless runner.");
+        b.AppendLine();
+        b.AppendLine("Usage:");
+        b.AppendLine("  brisklane [play] [options]     open the game's window");
+        b.AppendLine("  brisklane simulate [options]   step frames without a window and print figures as one JSON object");
+        b.AppendLine("  brisklane --help               show this text");
+        b.AppendLine();
+        b.AppendLine("play options:");
+        Append(b, playOptions);
+        b.AppendLine();
+        b.AppendLine("simulate options:");
+        Append(b, simulateOptions);
+        b.AppendLine();
+        b.AppendLine("Controls: drag the mouse to swipe, click to tap; arrows or WASD swipe, space taps, Escape goes back;");
+        b.AppendLine("a gamepad's d-pad or left stick swipes, A taps, B or Start goes back; F11 or Alt+Enter toggles full screen.");
+        return b.ToString();
+    }
+
+    static void Append<T>(StringBuilder b, Option<T>[] table)
+    {
+        foreach (var o in table)
+        {
+            string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";
+            b.Append("  ").Append(left.PadRight(20)).Append(' ').AppendLine(o.Help);
+        }
+    }
+}

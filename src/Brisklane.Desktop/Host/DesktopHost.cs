@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Brisklane.Desktop.Input;
+using Brisklane.Desktop.Platform;
+using Brisklane.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brisklane.Desktop.Host;
+
+/// <summary>
+/// The window program: opens a resizable window, steps the runtime once a frame at the game's
+/// target frame rate, draws the layers, and between frames polls the window's events every
+/// couple of milliseconds so no press or release is lost. Closing the window, or the game
+/// asking to quit, saves the preferences and ends it.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Brisklane";
+
+    /// <summary>How often the window's events are polled while a frame waits for its deadline.</summary>
+    const double PollInterval = 0.002;
+
+    readonly PlayOptions options;
+    readonly Runtime runtime;
+    readonly DesktopPlatform platform;
+    readonly FramePacer pacer = new();
+    readonly HashSet<Type> failedLayers = new();
+    DesktopInput input = null!;
+    List<IDrawLayer> layers = new();
+
+    DesktopHost(PlayOptions options, Runtime runtime, DesktopPlatform platform)
+    {
+        this.options = options;
+        this.runtime = runtime;
+        this.platform = platform;
+    }
+
+    /// <summary>Runs the window until it closes; returns the exit code.</summary>
+    public static int Run(PlayOptions options, SceneList scenes)
+    {
+        using var logs = new WindowLogs(PreferenceFolders.StateFolder());
+        string prefsFolder = PreferenceFolders.Resolve(options.PrefsDir);
+        var prefs = PreferenceStoreFactory.Open(prefsFolder, out bool primary);
+        Log.Info($"Brisklane starting; preferences in '{prefsFolder}'{(primary ? "" : " (read only: another instance owns them)")}; log in '{logs.Path}'.");
+        var platform = new DesktopPlatform();
+        var runtime = new Runtime(scenes, platform, prefs);
+        try
+        {
+            return new DesktopHost(options, runtime, platform).RunWindow();
+        }
+        finally
+        {
+            prefs.Save();
+            (prefs as IDisposable)?.Dispose();
+        }
+    }
+
+    int RunWindow()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run keeps the loop going while minimised, so a pause report goes out instead of the loop freezing.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            // Escape is the game's back key, never raylib's way out.
+            SetExitKey(KeyboardKey.Null);
+            // The loop paces itself, so it can keep polling input while it waits.
+            SetTargetFPS(0);
+            if (options.Fullscreen) ToggleFullScreen();
+
+            input = new DesktopInput(runtime);
+            DesktopServices.Attach(runtime);
+            layers = MakeLayers();
+            runtime.Input.ScreenWidth = GetScreenWidth();
+            runtime.Input.ScreenHeight = GetScreenHeight();
+            var first = options.Scene == null ? runtime.LoadNow(0) : runtime.LoadNow(options.Scene);
+            Log.Info($"Scene '{first.Name}' loaded.");
+            exitCode = Loop();
+        }
+        finally
+        {
+            runtime.Prefs.Save();
+            DesktopServices.Detach(runtime);
+            foreach (var layer in layers)
+            {
+                try { layer.Dispose(); }
+                catch (Exception e) { Log.Error($"Draw layer {layer.GetType().Name} failed to close: {e.Message}"); }
+            }
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static List<IDrawLayer> MakeLayers()
+    {
+        var made = DrawLayers.Create();
+        // The scene's renderer lives in Desktop/Rendering; until it is in the list, the debug
+        // layer gives the window a sky and a status line.
+        if (!made.Any(l => l.GetType().Namespace?.StartsWith("Brisklane.Desktop.Rendering", StringComparison.Ordinal) == true))
+            made.Insert(0, new DebugLayer());
+        return made;
+    }
+
+    int Loop()
+    {
+        double lastFrame = Seconds() - FramePacer.Period(runtime.Time.TargetFrameRate);
+        int frames = 0;
+        while (!input.CloseRequested)
+        {
+            if (input.FullscreenToggleRequested)
+            {
+                input.FullscreenToggleRequested = false;
+                ToggleFullScreen();
+            }
+            input.BeforeFrame();
+            double now = Seconds();
+            runtime.Frame(now - lastFrame);
+            lastFrame = now;
+            frames++;
+
+            bool last = platform.QuitRequested || (options.Frames is int n && frames >= n);
+            bool captured = true;
+            BeginDrawing();
+            DrawFrame();
+            if (last && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
+            EndDrawing();
+            input.Sample();
+            if (last)
+            {
+                Log.Info(platform.QuitRequested ? "The game asked to quit." : $"Closing after {frames} frames.");
+                return captured ? 0 : 1;
+            }
+            WaitUntil(pacer.NextDeadline(Seconds(), runtime.Time.TargetFrameRate));
+        }
+        Log.Info("The window was closed.");
+        return 0;
+    }
+
+    void DrawFrame()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        foreach (var layer in layers)
+        {
+            try { layer.Draw(runtime, w, h); }
+            catch (Exception e)
+            {
+                // A failing layer is logged once; the others still draw.
+                if (failedLayers.Add(layer.GetType())) Log.Error($"Draw layer {layer.GetType().Name} failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Waits for the frame's deadline, polling the window's events all the while.</summary>
+    void WaitUntil(double deadline)
+    {
+        while (true)
+        {
+            double left = deadline - Seconds();
+            if (left <= 0) return;
+            if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollInterval)));
+            else Thread.Yield();
+            PollInputEvents();
+            input.Sample();
+        }
+    }
+
+    static void ToggleFullScreen()
+    {
+        // Borderless full screen keeps the desktop's mode and is safe under a virtual display.
+        ToggleBorderlessWindowed();
+        Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on." : "Full screen off.");
+    }
+
+    static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+}
