@@ -1,0 +1,79 @@
+using Brisklane.Desktop.Host;
+
+namespace Brisklane.Game.Tests.Window;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> Understood => new()
+    {
+        { [], "Play 1280x720 full=False prefs= scene= frames= shot=" },
+        { ["play", "--window", "800x600", "--fullscreen"], "Play 800x600 full=True prefs= scene= frames= shot=" },
+        { ["--window=640x360", "--prefs", "/tmp/p", "--scene", "Main"], "Play 640x360 full=False prefs=/tmp/p scene=Main frames= shot=" },
+        { ["--screenshot", "a.png"], $"Play 1280x720 full=False prefs= scene= frames={CommandLine.DefaultScreenshotFrames} shot=a.png" },
+        { ["--screenshot", "a.png", "--frames", "7"], "Play 1280x720 full=False prefs= scene= frames=7 shot=a.png" },
+        { ["simulate"], "Simulate frames=300 seed=1 scene= prefs=" },
+        { ["simulate", "--frames", "90", "--seed", "-4", "--scene", "Demo", "--prefs=/x"], "Simulate frames=90 seed=-4 scene=Demo prefs=/x" },
+        { ["--help"], "Help" },
+        { ["simulate", "-h"], "Help" },
+        { ["help"], "Help" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Understood))]
+    public void Parse_ReadsEveryOption_WhenTheCommandLineIsValid(string[] args, string expected)
+    {
+        var parsed = CommandLine.Parse(args);
+
+        Assert.Null(parsed.Error);
+        Assert.Equal(expected, Describe(parsed));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "50x50")]
+    [InlineData("--window", "-800x600")]
+    [InlineData("--window")]
+    [InlineData("--fullscreen=yes")]
+    [InlineData("--frames", "0")]
+    [InlineData("simulate", "--seed", "x")]
+    [InlineData("simulate", "--frames", "1.5")]
+    [InlineData("simulate", "--window", "800x600")]
+    public void Run_PrintsHelpAndExitsWithTwo_WhenAnOptionIsNotUnderstood(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = ProgramEntry.Run(args, output, error);
+
+        Assert.Equal(ProgramEntry.UsageError, code);
+        Assert.Equal("", output.ToString());
+        Assert.Contains(CommandLine.HelpText, error.ToString());
+    }
+
+    [Fact]
+    public void Run_ExitsWithTwoBeforeOpeningAWindow_WhenThePlaySceneIsUnknown()
+    {
+        var error = new StringWriter();
+
+        int code = ProgramEntry.Run(["--scene", "NoSuchScene"], new StringWriter(), error);
+
+        Assert.Equal(ProgramEntry.UsageError, code);
+        Assert.Contains("NoSuchScene", error.ToString());
+    }
+
+    [Fact]
+    public void HelpText_NamesEveryOptionOfBothCommands()
+    {
+        foreach (var option in new[] { "--window WxH", "--prefs DIR", "--scene NAME", "--fullscreen", "--screenshot PATH", "--frames N", "--seed S", "simulate" })
+            Assert.Contains(option, CommandLine.HelpText);
+    }
+
+    static string Describe(ParsedCommandLine p) => p.Command switch
+    {
+        ProgramCommand.Play => $"Play {p.Play.WindowWidth}x{p.Play.WindowHeight} full={p.Play.Fullscreen} prefs={p.Play.PrefsDir} scene={p.Play.Scene} frames={p.Play.Frames} shot={p.Play.ScreenshotPath}",
+        ProgramCommand.Simulate => $"Simulate frames={p.Simulate.Frames} seed={p.Simulate.Seed} scene={p.Simulate.Scene} prefs={p.Simulate.PrefsDir}",
+        _ => "Help",
+    };
+}

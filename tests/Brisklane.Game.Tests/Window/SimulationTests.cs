@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Brisklane.Desktop.Host;
+using Brisklane.Desktop.Simulation;
+using Brisklane.Engine;
+
+namespace Brisklane.Game.Tests.Window;
+
+public sealed class SimulationTests
+{
+    /// <summary>Allocates a kilobyte each frame, counts its frames as a figure and loads the next scene when told.</summary>
+    sealed class Busy : Behaviour
+    {
+        public static int LoadAtFrame = -1;
+        public static int QuitAtFrame = -1;
+        public static byte[]? Kept;
+        int frames;
+
+        protected override void Update()
+        {
+            frames++;
+            Kept = new byte[1024];
+            var figures = SimulationFigures.Of(GameObject.Runtime!);
+            figures.Add("busyFrames");
+            figures.Set("lastScene", GameObject.Scene!.Name);
+            if (frames == LoadAtFrame) SceneManager.LoadScene("Second");
+            if (frames == QuitAtFrame) Application.Quit();
+        }
+    }
+
+    static SceneList Scenes(int loadAt = -1, int quitAt = -1)
+    {
+        Busy.LoadAtFrame = loadAt;
+        Busy.QuitAtFrame = quitAt;
+        static void Build(Scene s) => new GameObject("Busy").AddComponent<Busy>();
+        return new SceneList().Add("First", Build).Add("Second", Build).Add("Third", Build);
+    }
+
+    static JsonElement Simulate(SimulateOptions options, SceneList scenes)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, SimulationRunner.Run(options, scenes, output));
+        string text = output.ToString();
+        Assert.Equal(1, text.Count(c => c == '\n'));
+        return JsonDocument.Parse(text).RootElement;
+    }
+
+    [Fact]
+    public void Run_PrintsOneJsonObjectOfTimingsAllocationsAndTheGamesFigures()
+    {
+        var json = Simulate(new SimulateOptions { Frames = 120 }, Scenes());
+
+        Assert.Equal(120, json.GetProperty("frames").GetInt32());
+        Assert.Equal(4.0, json.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.True(json.GetProperty("framesPerSecond").GetDouble() > 0);
+        double median = json.GetProperty("frameStepMedianUs").GetDouble(), p99 = json.GetProperty("frameStepP99Us").GetDouble();
+        Assert.InRange(median, 0.0, p99);
+        // The behaviour allocates a 1 KB array (plus its header) every frame after the warm-up too.
+        Assert.InRange(json.GetProperty("allocatedBytesPerFrame").GetDouble(), 1024.0, 4096.0);
+        var figures = json.GetProperty("figures");
+        Assert.Equal(120, figures.GetProperty("busyFrames").GetDouble());
+        Assert.Equal("First", figures.GetProperty("lastScene").GetString());
+    }
+
+    [Theory]
+    [InlineData(null, 10, "Second")]
+    [InlineData("Third", -1, "Third")]
+    public void Run_ReportsTheSceneActiveAtTheEnd(string? startScene, int loadAt, string expected)
+    {
+        var json = Simulate(new SimulateOptions { Frames = 40, Scene = startScene }, Scenes(loadAt));
+
+        Assert.Equal(expected, json.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void Run_StopsAtTheFrameThatAskedToQuit()
+    {
+        var json = Simulate(new SimulateOptions { Frames = 100 }, Scenes(quitAt: 7));
+
+        Assert.Equal(7, json.GetProperty("frames").GetInt32());
+        Assert.True(json.GetProperty("quitRequested").GetBoolean());
+    }
+
+    [Fact]
+    public void Run_ExitsWithTwoAndPrintsNothing_ForAnUnknownScene()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(ProgramEntry.UsageError, SimulationRunner.Run(new SimulateOptions { Scene = "Nope" }, Scenes(), output));
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Simulate_OfTheProgram_StartsAtTheFirstSceneOfItsList()
+    {
+        var output = new StringWriter();
+
+        int code = ProgramEntry.Run(["simulate", "--frames", "40", "--seed", "3"], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        var json = JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.Equal(40, json.GetProperty("frames").GetInt32());
+        Assert.Equal(GameScenes.Create().NameAt(0), json.GetProperty("scene").GetString());
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.5, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4 }, 0.5, 2.5)]
+    [InlineData(new double[] { 1, 2, 3 }, 0.5, 2)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.99, 10)]
+    [InlineData(new double[] { }, 0.99, 0)]
+    public void Percentile_TakesTheMedianAndTheNearestRank(double[] sorted, double fraction, double expected) =>
+        Assert.Equal(expected, SimulationRunner.Percentile(sorted, fraction));
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(40, 20)]
+    [InlineData(300, 30)]
+    [InlineData(3000, 300)]
+    public void WarmupFrames_IsATenthAtLeastThirtyAndAtMostHalf(int frames, int expected) =>
+        Assert.Equal(expected, SimulationRunner.WarmupFrames(frames));
+}
