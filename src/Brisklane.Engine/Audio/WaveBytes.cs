@@ -1,8 +1,6 @@
-using Brisklane.Engine;
+namespace Brisklane.Engine;
 
-namespace Brisklane.Desktop.Audio;
-
-/// <summary>A clip as the bytes of a mono 16-bit PCM RIFF/WAVE file, which raylib loads from memory.</summary>
+/// <summary>A clip as the bytes of a mono 16-bit PCM RIFF/WAVE file, the form sound devices load from memory.</summary>
 public static class WaveBytes
 {
     public const int HeaderBytes = 44;
