@@ -22,6 +22,15 @@ public abstract class Behaviour : Component
     /// <summary>The app's pause (true) and resume (false) reports.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>After the physics step: a collider of this object started touching another.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>After the physics step: a collider of this object started overlapping a trigger (or, as a trigger, another collider).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>After the physics step: such an overlap ended because one side moved away.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>Inside <see cref="CharacterController.Move"/>: the mover on this object touched a solid collider.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
+
     internal override void ResetRuntimeState()
     {
         started = false;
