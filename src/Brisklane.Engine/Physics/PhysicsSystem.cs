@@ -93,6 +93,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         LastSubsteps = substeps;
         world.Step(deltaTime, multiThread: false);
         StepCount++;
+        EndDrives();
         WriteBack();
         TestTriggers();
         DeliverReports();
@@ -110,6 +111,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             if (!rb.IsDynamic)
             {
                 rb.pendingForce = rb.pendingAcceleration = Vector3.Zero;
+                Drive(rb, dt);
                 continue;
             }
             // Our force acts during the next step. Jitter's own AddForce would act a step later
@@ -123,6 +125,59 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             }
             // Jitter damps once per step by a factor; drag per second becomes that factor for this dt.
             b.Damping = (1f - 1f / (1f + rb.Drag * dt), 1f - 1f / (1f + rb.AngularDrag * dt));
+        }
+    }
+
+    /// <summary>Furthest a kinematic body travels by velocity in one step; a longer move is a teleport.</summary>
+    public const float MaxKinematicSweep = 2f;
+
+    /// <summary>
+    /// A kinematic body that its transform moved a short way since the last step goes back to
+    /// where it was and travels to the new pose during this step at the matching velocity.
+    /// </summary>
+    static void Drive(Rigidbody rb, float dt)
+    {
+        var b = rb.body!;
+        Vector3 to = b.Position;
+        Quaternion toRotation = b.Orientation;
+        if (!rb.hasDriveFrom)
+        {
+            (rb.driveFrom, rb.driveFromRotation, rb.hasDriveFrom) = (to, toRotation, true);
+            return;
+        }
+        Vector3 d = to - rb.driveFrom;
+        Quaternion turn = Quaternion.Normalize(toRotation * Quaternion.Inverse(rb.driveFromRotation));
+        if (turn.W < 0) turn = -turn;
+        float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        if (d == Vector3.Zero && angle < 1e-6f) return;
+        if (d.Length() > MaxKinematicSweep || angle > MathF.PI / 2)
+        {
+            (rb.driveFrom, rb.driveFromRotation) = (to, toRotation);
+            return;
+        }
+        Vector3 axis = new(turn.X, turn.Y, turn.Z);
+        float s = axis.Length();
+        b.Position = rb.driveFrom;
+        b.Orientation = rb.driveFromRotation;
+        b.Velocity = d / dt;
+        b.AngularVelocity = s > 1e-9f ? axis / s * (angle / dt) : Vector3.Zero;
+        (rb.driveTo, rb.driveToRotation, rb.driving) = (to, toRotation, true);
+    }
+
+    /// <summary>Driven kinematic bodies stop where their transforms are, exactly.</summary>
+    void EndDrives()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.driving) continue;
+            rb.driving = false;
+            var b = rb.body!;
+            b.Velocity = Jitter2.LinearMath.JVector.Zero;
+            b.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            if (Vector3.DistanceSquared(b.Position, rb.driveTo) > 1e-10f) b.Position = rb.driveTo;
+            if (MathF.Abs(Quaternion.Dot(b.Orientation, rb.driveToRotation)) < 1f - 1e-9f) b.Orientation = rb.driveToRotation;
+            (rb.driveFrom, rb.driveFromRotation) = (rb.driveTo, rb.driveToRotation);
         }
     }
 
@@ -296,6 +351,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         }
         rb.shapesDirty = true;
         rb.syncedVersion = -1;
+        rb.hasDriveFrom = rb.driving = false;
         RefileColliderBelow(rb.GameObject);
         overlapsStale = true;
     }
@@ -362,6 +418,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             rb.ForgetStoredMotion();
         }
         rb.pendingForce = rb.pendingAcceleration = Vector3.Zero;
+        rb.hasDriveFrom = rb.driving = false;
         b.SetActivationState(true);
     }
 

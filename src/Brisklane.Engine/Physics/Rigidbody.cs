@@ -24,6 +24,13 @@ public enum ForceMode
 /// a rigid body of their own, is one part of this body's compound.
 /// </summary>
 /// <remarks>
+/// A kinematic body moved a short way by its transform (up to
+/// <see cref="PhysicsSystem.MaxKinematicSweep"/> units and a quarter turn per step) travels
+/// there during the next step at the matching velocity, so it pushes what it meets and carries
+/// what stands on it; moved further, it is put there at once, as a pooled object is when reused.
+/// Queries see it at its new pose straight away either way.
+/// </remarks>
+/// <remarks>
 /// While a <see cref="CharacterController"/> on the same object is on, the body is held
 /// kinematic and carries no shape of the mover's: the mover alone decides where the object
 /// is. Switching between kinematic and free keeps the pose; a body made free starts at rest
@@ -53,6 +60,12 @@ public sealed class Rigidbody : Component
     internal int depth;
     internal Vector3 pendingForce;
     internal Vector3 pendingAcceleration;
+    internal bool hasDriveFrom;        // a kinematic body's pose at the end of the last step
+    internal Vector3 driveFrom;
+    internal Quaternion driveFromRotation;
+    internal bool driving;
+    internal Vector3 driveTo;
+    internal Quaternion driveToRotation;
 
     /// <summary>Mass in kilograms (the colliders' sizes only shape the inertia).</summary>
     public float Mass
@@ -213,6 +226,7 @@ public sealed class Rigidbody : Component
         shapesDirty = true;
         moverCount = 0;
         pendingForce = pendingAcceleration = Vector3.Zero;
+        hasDriveFrom = driving = false;
     }
 
     /// <summary>What a freshly made body starts with; the world reads it when it makes the body.</summary>
