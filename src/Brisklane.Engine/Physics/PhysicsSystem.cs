@@ -18,13 +18,15 @@ namespace Brisklane.Engine;
 /// zero time (time scale 0) steps nothing and reports nothing.
 /// </para>
 /// <para>
-/// Repeatability, measured by hashing every body's pose after 300 frames of a pile of boxes
-/// falling onto static boxes: two runs in one process, in fresh runtimes, end bit-identical,
-/// and so do two separate processes. Jitter numbers its shapes from one process-wide counter,
-/// so the numbers differ between the runs, but only their order decides which body of a
-/// contact comes first, and that order repeats. Multithreaded stepping would not repeat. Game
-/// rules must not lean on it all the same: the mover's own motion repeats exactly because it
-/// is plain sweeps against an unchanged world, which is what the runner needs.
+/// Repeatability, measured by hashing every body's pose after 300 frames of 60 boxes falling
+/// onto 50 static boxes: runs in one process, each in a fresh runtime, end bit-identical;
+/// separate processes do not (each process ends with its own hash, with or without tiered
+/// compilation, sleeping or address randomisation), and a bare Jitter world stepped the same
+/// way differs between processes just as much. Jitter keeps an island's bodies and a body's
+/// contacts in hash sets of objects, ordered by per-process object hash codes, which is the
+/// likely cause. So no rule of the game leans on how free bodies land. The mover is
+/// different: its motion is plain sweeps against the colliders, so the same moves in the same
+/// scene end in the same pose bit for bit.
 /// </para>
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
