@@ -8,6 +8,7 @@ public static class DrawLayers
     {
         var layers = new List<IDrawLayer>();
         // 3D scene:
+        layers.Add(new Brisklane.Desktop.Rendering.SceneRenderer());
         // UI:
         layers.Add(new Brisklane.Desktop.Ui.UiRenderer());
         // Overlays:

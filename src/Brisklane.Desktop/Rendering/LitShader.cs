@@ -1,0 +1,103 @@
+using System.Numerics;
+using Brisklane.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMaterial = Brisklane.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Brisklane.Desktop.Rendering;
+
+/// <summary>The lit surface program, its uniform locations, and the raylib material that carries it into instanced draws.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    readonly int viewPos, baseColor, patternColor, patternParams, emission, surface, boxHalf;
+    readonly int sunDir, sunColor, sunGlow, ambientSky, ambientGround, fogRange, skyTop, skyHorizon, skyBottom;
+    readonly int pointCount, pointPos, pointColor;
+    readonly Vector4[] pointPosBuf = new Vector4[ShaderSources.MaxPointLights];
+    readonly Vector4[] pointColorBuf = new Vector4[ShaderSources.MaxPointLights];
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        // A failed compile leaves no locations to write to: stop here rather than crash later.
+        if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lit surface shader did not compile; see the GL log above.");
+        // raylib's instanced draw feeds each instance's matrix to the location in this slot.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = LoadMaterialDefault();
+        Material.Shader = Shader;
+
+        viewPos = Loc("viewPos"); baseColor = Loc("baseColor"); patternColor = Loc("patternColor");
+        patternParams = Loc("patternParams"); emission = Loc("emission"); surface = Loc("surface"); boxHalf = Loc("boxHalf");
+        sunDir = Loc("sunDir"); sunColor = Loc("sunColor"); sunGlow = Loc("sunGlow");
+        ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround"); fogRange = Loc("fogRange");
+        skyTop = Loc("skyTop"); skyHorizon = Loc("skyHorizon"); skyBottom = Loc("skyBottom");
+        pointCount = Loc("pointCount"); pointPos = Loc("pointPos"); pointColor = Loc("pointColor");
+    }
+
+    public Shader Shader { get; }
+    public RlMaterial Material;
+
+    int Loc(string name) => GetShaderLocation(Shader, name);
+
+    /// <summary>What stays the same for every surface of the frame: the eye, the sky, the sun, the lamps.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        SetShaderValue(Shader, viewPos, f.Eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, sunDir, f.SunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, sunColor, f.SunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, sunGlow, f.SunGlow, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, ambientSky, f.AmbientSky, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, ambientGround, f.AmbientGround, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, skyTop, f.SkyTop, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, skyHorizon, f.SkyHorizon, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, skyBottom, f.SkyBottom, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, pointCount, f.Points.Count, ShaderUniformDataType.Int);
+        if (f.Points.Count > 0)
+        {
+            for (int i = 0; i < f.Points.Count; i++)
+            {
+                var l = f.Points[i];
+                pointPosBuf[i] = new Vector4(l.Position, l.Range);
+                pointColorBuf[i] = new Vector4(ColorSpace.ToLinear(l.Color, l.Intensity), 1f);
+            }
+            SetShaderValueV(Shader, pointPos, pointPosBuf, ShaderUniformDataType.Vec4, f.Points.Count);
+            SetShaderValueV(Shader, pointColor, pointColorBuf, ShaderUniformDataType.Vec4, f.Points.Count);
+        }
+    }
+
+    /// <summary>What one batch's material and mesh ask of the surface.</summary>
+    public void SetSurface(EngineMaterial m, Brisklane.Engine.Mesh mesh)
+    {
+        var c = ColorSpace.ToLinear(m.Color);
+        SetShaderValue(Shader, baseColor, new Vector4(c, m.Color.A), ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, patternColor, new Vector4(ColorSpace.ToLinear(m.PatternColor), 1f), ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, patternParams,
+            new Vector4((float)m.Pattern, MathF.Max(1e-3f, m.PatternScale), (float)m.PatternAxis, m.PatternInObjectSpace ? 1f : 0f),
+            ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, emission, ColorSpace.ToLinear(m.Emission, m.EmissionStrength), ShaderUniformDataType.Vec3);
+        bool box = mesh.Kind == MeshKind.Box;
+        SetShaderValue(Shader, surface, new Vector4(MathUtil.Clamp01(m.Shininess), m.EdgeWidth, box ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
+        if (box) SetShaderValue(Shader, boxHalf, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        // Unloading the material unloads its shader (ours) and frees its map list.
+        UnloadMaterial(Material);
+    }
+}
+
+/// <summary>The lighting of one frame, ready for the shaders.</summary>
+internal struct FrameLighting
+{
+    public Vector3 Eye;
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 SunGlow;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientGround;
+    public Vector2 FogRange;
+    public Vector3 SkyTop, SkyHorizon, SkyBottom;
+    public PointLightSet Points;
+}
