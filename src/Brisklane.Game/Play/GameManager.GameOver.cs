@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Brisklane.Engine;
+using Brisklane.Game.Common;
+
+namespace Brisklane.Game.Play;
+
+// The knock-down, the game-over sequence, the quit prompt and leaving the scene.
+public partial class GameManager
+{
+    // The distance reward belongs to the run, and a scene holds one run: the quit prompt's
+    // No answer replays the game-over sequence, which must not pay out again.
+    bool distanceRewardCredited;
+
+    /// <summary>
+    /// The runner is down: stores its coins, then offers a second chance (500 coins or more)
+    /// or plays the game-over sequence. A knock-down during a revival only silences the music
+    /// and plays the knock-down sound.
+    /// </summary>
+    public void GameOver()
+    {
+        Prefs.SetInt(StoredKeys.CoinCount, playerController.coinCount);
+        pause_button.SetActive(false);
+        if (_showLife)
+        {
+            if (playerController.coinCount < NewLifePrice)
+            {
+                StartCoroutine(GameOverIE());
+            }
+            else
+            {
+                pause_button.SetActive(false);
+                newLifeValue = 0;
+                newLifeSlider.Value = 0;
+                new_life.SetActive(true);
+                _gameOver = true;
+                _inputDetect = false;
+            }
+            _showLife = false;
+            gameState = RunnerDown;
+        }
+        MusicPause();
+        audioManager.PlayerDownClip();
+    }
+
+    /// <summary>Coins added to the store by a run of <paramref name="shownDistance"/> metres.</summary>
+    public static int DistanceReward(int shownDistance)
+    {
+        int d = shownDistance;
+        if (d >= 50 && d <= 99) return 1;
+        if (d >= 100 && d <= 499) return 2;
+        if (d <= 500) return 3;
+        if (d > 1000) return 5;
+        return 4;
+    }
+
+    IEnumerator GameOverIE()
+    {
+        int d = ShownDistance(playerController.GetDistaceTravelled());
+        int b = ShownDistance(playerController.GetHighestDistace());
+        gameScore.Text = d + " m";
+        bestScore.Text = "Longest run : " + b + " m";
+        newGameScore.Text = "Game score : " + d + " m";
+        newBestScore.Text = "Best score : " + b + " m";
+        if (!distanceRewardCredited)
+        {
+            distanceRewardCredited = true;
+            Prefs.SetInt(StoredKeys.CoinCount, Prefs.GetInt(StoredKeys.CoinCount) + DistanceReward(d));
+        }
+        int coins = Prefs.GetInt(StoredKeys.CoinCount);
+        newcoinScore.Text = "Total coins: " + coins;
+        playerController.coinCount = coins;
+        distanceLable.GameObject.SetActive(false);
+        weapon.GameObject.SetActive(false);
+        game_over.SetActive(true);
+        quitTextPos = new Vector3(1000, -100, 0);
+        quitButtonPos = new Vector3(0, -400, 0);
+        yield return new WaitForSeconds(0.2f);
+        quit_text.SetActive(false);
+        yield return new WaitForSeconds(0.2f);
+        game_score.SetActive(true);
+        gameScorePos = new Vector3(0, 36, 0);
+        yield return new WaitForSeconds(0.2f);
+        best_score.SetActive(true);
+        bestScorePos = new Vector3(0, -30, 0);
+        yield return new WaitForSeconds(0.2f);
+        quitTextPos = new Vector3(-1000, -100, 0);
+        sf2.Enabled = false;
+        player.SetActive(false);
+        gameState = GameOverState;
+    }
+
+    /// <summary>Asks whether to quit: the score lines leave, the question and its answers come in.</summary>
+    public void QuitButtonTap()
+    {
+        ButtonTapSound();
+        StartCoroutine(QuitButtonIE());
+    }
+
+    IEnumerator QuitButtonIE()
+    {
+        yield return new WaitForSeconds(0.05f);
+        gameScorePos = new Vector3(900, 36, 0);
+        bestScorePos = new Vector3(900, -30, 0);
+        menuButtonPos = new Vector3(0, -400, 0);
+        quit_text.SetActive(true);
+        yield return new WaitForSeconds(0.1f);
+        game_over.SetActive(false);
+        game_score.SetActive(false);
+        best_score.SetActive(false);
+        gameScorePos = new Vector3(-900, 36, 0);
+        bestScorePos = new Vector3(-900, -30, 0);
+        quitTextPos = new Vector3(0, -100, 0);
+        yield return new WaitForSeconds(0.2f);
+        quit_buttons.SetActive(true);
+        quitButtonPos = new Vector3(0, -100, 0);
+    }
+
+    /// <summary>The quit prompt's No: back to the game-over panel, or to the landing screen.</summary>
+    public void QuitNo()
+    {
+        switch (gameState)
+        {
+            case GameOverState:
+                StartCoroutine(GameOverIE());
+                break;
+            case BeforeCamAnim:
+            case GamePause:
+                StartCoroutine(CameraMove());
+                break;
+        }
+        ButtonTapSound();
+    }
+
+    /// <summary>Reloads the play scene so the next run starts at once, without the landing screen.</summary>
+    public void ReplayButtonTap()
+    {
+        SceneManager.ReloadScene();
+        Prefs.SetInt(StoredKeys.Replay, 1);
+    }
+
+    /// <summary>Back to the menu (by its position in the scene list), with the landing screen next time.</summary>
+    public void GoToHome()
+    {
+        SceneManager.LoadScene(2);
+        Prefs.SetInt(StoredKeys.Replay, 0);
+        ButtonTapSound();
+    }
+
+    /// <summary>Back to the menu by its name; the replay flag is left as it is.</summary>
+    public void gotoHome()
+    {
+        ButtonTapSound();
+        SceneManager.LoadScene("Main");
+    }
+}
