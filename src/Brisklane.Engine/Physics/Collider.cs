@@ -62,6 +62,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The object's tag.</summary>
+    public string Tag => GameObject.Tag;
+
+    /// <summary>The object's layer, as the world files this collider.</summary>
+    public int Layer => GameObject.Layer;
+
     /// <summary>The rigid body that carries this collider, if any.</summary>
     public Rigidbody? AttachedRigidbody => attachedTo;
 

@@ -188,3 +188,58 @@ public class MoverTests
         Assert.True(first.Item1.Z > 15, $"the runner got stuck at {first.Item1}");
     }
 }
+
+public class HeldBodyTests
+{
+    [Fact]
+    public void RigidbodyOnTheMoversObject_IsHeldWithoutGravity_AndFallsOnceTheMoverIsOff()
+    {
+        CharacterController? m = null;
+        Rigidbody? rb = null;
+        var host = Host(s =>
+        {
+            Floor("floor", 0, Vector3.Zero, new Vector3(4, 1, 4));
+            m = Runner(new Vector3(20, 5, 0));          // over nothing
+            rb = m.GameObject.AddComponent<Rigidbody>();
+        });
+        host.Step(30);
+        Assert.Equal(5f, m!.Transform.Position.Y);      // the mover alone decides where it is
+        Assert.False(rb!.IsDynamic);
+        m.Move(new Vector3(0, 0, 1));
+        host.Step();
+        Assert.Equal(1f, m.Transform.Position.Z, 4);
+
+        m.Enabled = false;
+        Assert.True(rb.IsDynamic);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        host.Step(15);
+        Assert.True(m.Transform.Position.Y < 4f, $"held at {m.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(true, true)]     // the weapon's layer pair with the runner switched off: it flies straight out
+    [InlineData(false, false)]   // left on: the runner's capsule knocks it off its line
+    public void Weapon_LaunchedFromInsideTheRunner_PassesThrough_OnlyWhenItsLayerPairIsOff(bool pairOff, bool straight)
+    {
+        CharacterController? runner = null;
+        Rigidbody? weapon = null;
+        var host = Host(s =>
+        {
+            runner = Runner(Vector3.Zero);
+            runner.GameObject.Layer = 8;
+            weapon = Crate("weapon", new Vector3(0, 1, 0), 0.3f);   // 1 unit above the feet
+            weapon.GameObject.Layer = 13;
+            weapon.UseGravity = false;
+        });
+        try
+        {
+            if (pairOff) Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
+            weapon!.Velocity = new Vector3(0, 0, 15);
+            host.Step(10);
+            var v = weapon.Velocity;
+            Assert.Equal(straight, MathF.Abs(v.X) < 1e-3f && MathF.Abs(v.Y) < 1e-3f && MathF.Abs(v.Z - 15) < 1e-2f);
+            Assert.Equal(0f, runner!.Transform.Position.Z);
+        }
+        finally { LayerMatrix.Reset(); }
+    }
+}

@@ -131,3 +131,49 @@ public class QueryTests
         Assert.Equal(new[] { "a" }, P.OverlapSphere(Vector3.Zero, 1, ~(1 << 9)).Select(c => c.Name));
     }
 }
+
+public class ColliderLifeTests
+{
+    [Theory]
+    [InlineData(true)]    // the collider alone switched off
+    [InlineData(false)]   // its object switched off
+    public void Collider_SwitchedOff_LeavesTheWorld_AndComesBackWhereItsTransformNowIs(bool colliderOnly)
+    {
+        BoxCollider? slab = null;
+        var host = Host(s => slab = Box("slab", Vector3.Zero, new Vector3(2, 1, 2)));
+        Assert.True(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        if (colliderOnly) slab!.Enabled = false; else slab!.GameObject.SetActive(false);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        slab.Transform.Position = new Vector3(6, 0, 0);
+        host.Step();
+        if (colliderOnly) slab.Enabled = true; else slab.GameObject.SetActive(true);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        Assert.True(P.Raycast(new Vector3(6, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(slab, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Copy_OfAColliderTemplate_GetsItsOwnPlaceInTheWorld()
+    {
+        GameObject? template = null;
+        var host = Host(s =>
+        {
+            template = GameObject.CreateTemplate("coin");
+            template.AddComponent<SphereCollider>().IsTrigger = true;
+            template.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        P.QueriesHitTriggers = true;
+        try
+        {
+            var a = GameObject.Instantiate(template!, new Vector3(0, 0, 0), Quaternion.Identity);
+            var b = GameObject.Instantiate(template!, new Vector3(5, 0, 0), Quaternion.Identity);
+            Assert.Equal(new[] { "coin" }, P.OverlapSphere(new Vector3(5, 0, 0), 0.1f).Select(c => c.Name));
+            Assert.NotSame(a.GetComponent<Collider>(), b.GetComponent<Collider>());
+            Assert.Same(b.GetComponent<Rigidbody>(), P.OverlapSphere(new Vector3(5, 0, 0), 0.1f)[0].AttachedRigidbody);
+            Assert.Empty(P.OverlapSphere(new Vector3(10, 0, 0), 1f));
+        }
+        finally { P.QueriesHitTriggers = false; }
+        host.Step();
+    }
+}
