@@ -14,6 +14,7 @@ public static class ProgramEntry
     /// <summary>Runs the program with its standard output and error given (the simulation's JSON goes to <paramref name="output"/>).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        if (args.Length > 0 && args[0] == "bench-render") return Rendering.RenderBenchmark.Run(args[1..], output, error);
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
         {

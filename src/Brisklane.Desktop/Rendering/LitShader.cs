@@ -13,8 +13,6 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int viewPos, baseColor, patternColor, patternParams, emission, surface, boxHalf;
     readonly int sunDir, sunColor, sunGlow, ambientSky, ambientGround, fogRange, skyTop, skyHorizon, skyBottom;
     readonly int pointCount, pointPos, pointColor;
-    readonly Vector4[] pointPosBuf = new Vector4[ShaderSources.MaxPointLights];
-    readonly Vector4[] pointColorBuf = new Vector4[ShaderSources.MaxPointLights];
 
     public LitShader()
     {
@@ -52,18 +50,19 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, skyTop, f.SkyTop, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, skyHorizon, f.SkyHorizon, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, skyBottom, f.SkyBottom, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, pointCount, f.Points.Count, ShaderUniformDataType.Int);
-        if (f.Points.Count > 0)
-        {
-            for (int i = 0; i < f.Points.Count; i++)
-            {
-                var l = f.Points[i];
-                pointPosBuf[i] = new Vector4(l.Position, l.Range);
-                pointColorBuf[i] = new Vector4(ColorSpace.ToLinear(l.Color, l.Intensity), 1f);
-            }
-            SetShaderValueV(Shader, pointPos, pointPosBuf, ShaderUniformDataType.Vec4, f.Points.Count);
-            SetShaderValueV(Shader, pointColor, pointColorBuf, ShaderUniformDataType.Vec4, f.Points.Count);
-        }
+        SetPointLights(f.PointPositions, f.PointColors, f.PointCount);
+    }
+
+    /// <summary>
+    /// The lamps: position and range, and linear colour times intensity, for the first
+    /// <paramref name="count"/> entries.
+    /// </summary>
+    public void SetPointLights(Vector4[] positions, Vector4[] colors, int count)
+    {
+        SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        SetShaderValueV(Shader, pointPos, positions, ShaderUniformDataType.Vec4, count);
+        SetShaderValueV(Shader, pointColor, colors, ShaderUniformDataType.Vec4, count);
     }
 
     /// <summary>What one batch's material and mesh ask of the surface.</summary>
@@ -99,5 +98,8 @@ internal struct FrameLighting
     public Vector3 AmbientGround;
     public Vector2 FogRange;
     public Vector3 SkyTop, SkyHorizon, SkyBottom;
-    public PointLightSet Points;
+    /// <summary>Position and range of each lamp; linear colour times intensity; how many there are.</summary>
+    public Vector4[] PointPositions;
+    public Vector4[] PointColors;
+    public int PointCount;
 }

@@ -12,6 +12,11 @@ internal sealed class PointLightSet
     readonly Light[] chosen = new Light[ShaderSources.MaxPointLights];
     readonly float[] score = new float[ShaderSources.MaxPointLights];
 
+    /// <summary>Position and range of each chosen lamp, for the shader.</summary>
+    public Vector4[] Positions { get; } = new Vector4[ShaderSources.MaxPointLights];
+    /// <summary>Linear colour times intensity of each chosen lamp.</summary>
+    public Vector4[] Colors { get; } = new Vector4[ShaderSources.MaxPointLights];
+
     public int Count { get; private set; }
     public Light this[int i] => chosen[i];
 
@@ -28,6 +33,12 @@ internal sealed class PointLightSet
             // matter as much as a small one close by.
             float s = MathF.Max(0, Vector3.Distance(eye, p) - l.Range);
             Insert(l, s);
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            var l = chosen[i];
+            Positions[i] = new Vector4(l.Position, l.Range);
+            Colors[i] = new Vector4(ColorSpace.ToLinear(l.Color, l.Intensity), 1f);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         var frame = Lighting(system, settings, eye, frustum);
         sky.Draw(frame, right, up, forward, cam.FieldOfView, aspect, screenWidth, screenHeight);
 
-        var stats = new RenderStats { PointLights = frame.Points.Count };
+        var stats = new RenderStats { PointLights = frame.PointCount };
         Begin3D(view, projection);
         if (system != null)
         {
@@ -121,12 +121,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             SkyTop = ColorSpace.Rgb(s.SkyTop),
             SkyHorizon = ColorSpace.Rgb(s.SkyHorizon),
             SkyBottom = ColorSpace.Rgb(s.SkyBottom),
-            Points = points,
+            PointPositions = points.Positions,
+            PointColors = points.Colors,
+            PointCount = points.Count,
         };
     }
 
     /// <summary>Our own view and projection in raylib's matrix stack; <see cref="EndMode3D"/> restores the 2D state.</summary>
-    static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -21,17 +21,21 @@ public class Camera : Component
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            foreach (var scene in new[] { rt.ActiveScene, rt.PersistentScene })
-            {
-                if (scene == null) continue;
-                foreach (var root in scene.RootObjects)
-                {
-                    var c = FindMain(root);
-                    if (c != null) return c;
-                }
-            }
-            return null;
+            // Two direct looks rather than a list of the scenes: the renderer asks every frame.
+            return FindMainIn(rt.ActiveScene) ?? FindMainIn(rt.PersistentScene);
         }
+    }
+
+    static Camera? FindMainIn(Scene? scene)
+    {
+        if (scene == null) return null;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = FindMain(roots[i]);
+            if (c != null) return c;
+        }
+        return null;
     }
 
     // ---- view, projection and screen math ----
@@ -116,9 +120,10 @@ public class Camera : Component
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (o.Tag == MainCameraTag && o.GetComponent<Camera>() is { Enabled: true } c) return c;
-        foreach (var t in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindMain(t.GameObject);
+            var f = FindMain(children[i].GameObject);
             if (f != null) return f;
         }
         return null;

@@ -118,4 +118,33 @@ public class CameraProjectionTests
             Assert.Equal(ndc, clip.Z / clip.W, 3);
         }
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]        // dead ahead: the ray through the screen centre
+    [InlineData(5f, -1f, 4f)]       // right and below, further off
+    [InlineData(-6f, 2.5f, -3f)]    // left and above, nearer
+    public void RayFromTheMainCamera_HitsTheBoxDrawnAtThatPixel(float right, float up, float further)
+    {
+        BoxCollider? target = null, decoy = null;
+        var host = Fixture.Host(_ =>
+        {
+            target = new GameObject("target").AddComponent<BoxCollider>();
+            decoy = new GameObject("decoy").AddComponent<BoxCollider>();
+        });
+        var cam = MakeCamera(host, new Vector3(0, 6, -14), new Vector3(20, 0, 0));
+        var t = cam.Transform;
+        var at = t.Position + t.Forward * (16 + further) + t.Right * right + t.Up * up;
+        target!.Transform.Position = at;
+        target.Size = new Vector3(1.2f);
+        decoy!.Transform.Position = at + t.Right * 3;
+        decoy.Size = new Vector3(1.2f);
+        host.Step(1);
+
+        var pixel = cam.WorldToScreenPoint(at);
+        if (right == 0 && up == 0) Assert.Equal(new Vector2(640, 360), new Vector2(MathF.Round(pixel.X), MathF.Round(pixel.Y)));
+        var ray = Camera.Main!.ScreenPointToRay(new Vector2(pixel.X, pixel.Y));
+        Assert.True(Brisklane.Engine.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f), "the ray met nothing");
+        Assert.Same(target, hit.Collider);
+        Assert.Equal(Vector3.Distance(ray.Origin, at) - 0.6f, hit.Distance, 0.3f);
+    }
 }
