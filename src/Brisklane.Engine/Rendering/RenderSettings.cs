@@ -8,6 +8,10 @@ namespace Brisklane.Engine;
 /// </summary>
 public sealed class RenderSettings
 {
+    /// <summary>The settings of the current runtime's loaded scene, for a scene builder to change.</summary>
+    public static RenderSettings Current =>
+        (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).GetOrAddSystem<RenderSystem>().Settings;
+
     /// <summary>Colour of the sky straight up.</summary>
     public Color4 SkyTop { get; set; } = Color4.FromHex("#3f7fd0");
     /// <summary>Colour of the sky at the horizon; distant things fade into it.</summary>

@@ -135,4 +135,15 @@ public class RenderRegistryTests
         Check();
         Assert.Equal(100f, r.BoundsCenter.Z - before.Z, 3);
     }
+
+    [Fact]
+    public void SceneLook_StartsFresh_InEachLoadedScene()
+    {
+        var host = Fixture.Host(_ => { RenderSettings.Current.FogEnd = 90f; RenderSettings.Current.SkyTop = Color4.Black; },
+            ("next", _ => { }));
+        Assert.Equal(90f, RenderSettings.Current.FogEnd);
+        host.Load("next");
+        Assert.Equal(new RenderSettings().FogEnd, RenderSettings.Current.FogEnd);
+        Assert.Equal(new RenderSettings().SkyTop, RenderSettings.Current.SkyTop);
+    }
 }

@@ -57,11 +57,13 @@ public sealed class RenderingWindowTests : IDisposable
         Assert.False(IsSky(ground), $"the track ahead shows {ground}, a sky colour");
         Assert.True(ground.X + ground.Y + ground.Z > 3 * 110, $"the track ahead is dark: {ground}");
 
-        // The lantern's light: the lane beside it against the same spot of the other lane.
-        var lit = frame.Mean(cam.WorldToScreenPoint(new Vector3(lamp.X - 1.5f, trackTop, lamp.Z - 0.5f)));
-        var plain = frame.Mean(cam.WorldToScreenPoint(new Vector3(-(lamp.X - 1.5f), trackTop, lamp.Z - 0.5f)));
+        // The lantern's light: the lane beside it against the same lane out of the lantern's
+        // reach, two bands of its stripes further on (so the same stripe colour, in the same sun).
+        var near = new Vector3(lamp.X - 1.5f, trackTop, lamp.Z - 0.5f);
+        var lit = frame.Mean(cam.WorldToScreenPoint(near));
+        var plain = frame.Mean(cam.WorldToScreenPoint(near + new Vector3(0, 0, 8f)));
         Assert.True(lit.Z - plain.Z > 25 && (lit.Z - lit.X) - (plain.Z - plain.X) > 25,
-            $"the lane by the blue lantern ({lit}) is not bluer than the same lane spot without one ({plain})");
+            $"the lane by the blue lantern ({lit}) is not bluer than the same lane out of its reach ({plain})");
     }
 
     static bool IsSky(Vector3 c) => c.Z > c.X + 20 && c.Z >= c.Y;
