@@ -25,6 +25,7 @@ public sealed class Runtime
     readonly Queue<bool> pauseReports = new();
     readonly HashSet<(Component, string, Type)> reportedFaults = new();
     int holes;
+    int stepCursor;
     object? pendingLoad;
     Scene? buildingScene;
 
@@ -150,22 +151,40 @@ public sealed class Runtime
         }
     }
 
+    // The walk over the list lives in a method of its own with no try block, so its locals stay
+    // in registers (a try block keeps the locals it can see in memory); a fault ends that one
+    // behaviour's step and the walk goes on after it. Only the position is kept in a field: the
+    // faulting behaviour is read back from the list (null, and logged as the engine's, if it
+    // switched itself off before failing).
     void RunUpdates(List<Behaviour?> list, bool late)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        stepCursor = 0;
+        while (stepCursor < n)
         {
-            var b = list[i];
-            if (b == null || !b.started || b.destroyRequested) continue;
             try
             {
-                if (late) b.LateUpdate(); else b.Update();
+                StepFrom(list, n, late);
             }
             catch (Exception e)
             {
-                ReportFault(b, late ? "late step" : "frame step", e);
+                ReportFault(list[stepCursor], late ? "late step" : "frame step", e);
+                stepCursor++;
             }
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void StepFrom(List<Behaviour?> list, int n, bool late)
+    {
+        for (int i = stepCursor; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.started || b.destroyRequested) continue;
+            stepCursor = i;
+            if (late) b.LateUpdate(); else b.Update();
+        }
+        stepCursor = n;
     }
 
     void EndFrame()
