@@ -39,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     readonly GpuMeshCache meshes = new();
     readonly PointLightSet points = new();
     Matrix4x4[] instances = new Matrix4x4[512];
+    Matrix4x4[] mirrored = new Matrix4x4[16];
     MeshRenderer[] clear = new MeshRenderer[64];
     float[] clearDepth = new float[64];
 
@@ -170,22 +171,43 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 continue;
             }
             if (instances.Length < members.Count) instances = new Matrix4x4[Math.Max(members.Count, instances.Length * 2)];
-            int n = 0;
+            int n = 0, flipped = 0;
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
                 if (!frustum.Sees(r.BoundsCenter, r.BoundsRadius)) { stats.Culled++; continue; }
-                instances[n++] = Matrix4x4.Transpose(r.LocalToWorld);
+                var m = r.LocalToWorld;
+                if (IsMirror(m))
+                {
+                    if (flipped == mirrored.Length) Array.Resize(ref mirrored, mirrored.Length * 2);
+                    mirrored[flipped++] = Matrix4x4.Transpose(m);
+                }
+                else instances[n++] = Matrix4x4.Transpose(m);
             }
-            if (n == 0) continue;
+            if (n + flipped == 0) continue;
             lit.SetSurface(batch.Material, batch.Mesh);
             var gpu = meshes.Get(batch.Mesh);
-            fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu, lit.Material, p, n);
-            stats.Batches++;
-            stats.Instances += n;
+            if (n > 0)
+            {
+                fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu, lit.Material, p, n);
+                stats.Batches++;
+            }
+            if (flipped > 0)
+            {
+                // A mirrored object's triangles wind the other way round: keep its other faces.
+                Rlgl.SetCullFace(0);
+                fixed (Matrix4x4* p = mirrored) DrawMeshInstanced(gpu, lit.Material, p, flipped);
+                Rlgl.SetCullFace(1);
+                stats.Batches++;
+            }
+            stats.Instances += n + flipped;
         }
         return clearCount;
     }
+
+    /// <summary>True when the placement turns the mesh inside out (an odd number of negative scales).</summary>
+    static bool IsMirror(in Matrix4x4 m)
+        => m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0;
 
     void DrawSeeThrough(int count, ref RenderStats stats)
     {
@@ -195,8 +217,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         {
             var r = clear[i];
             lit.SetSurface(r.Material!, r.Mesh!);
-            instances[0] = Matrix4x4.Transpose(r.LocalToWorld);
+            var m = r.LocalToWorld;
+            instances[0] = Matrix4x4.Transpose(m);
+            bool mirror = IsMirror(m);
+            if (mirror) Rlgl.SetCullFace(0);
             fixed (Matrix4x4* p = instances) DrawMeshInstanced(meshes.Get(r.Mesh!), lit.Material, p, 1);
+            if (mirror) Rlgl.SetCullFace(1);
             stats.Batches++;
             stats.Instances++;
             clear[i] = null!;
