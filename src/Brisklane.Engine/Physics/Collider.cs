@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal int layer;
     internal int syncedVersion = -1;
     internal bool geometryDirty = true;
+    internal Transform? watched;         // this object's transform, kept at hand for the per-query scan
     internal RigidBodyShape? shape;
     internal JBody? staticBody;          // own static body, when no rigid body carries this collider
     internal Rigidbody? attachedTo;      // the rigid body whose compound holds this collider's shape

@@ -17,15 +17,17 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var bodyList = bodies;
+        for (int i = 0; i < bodyList.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.shapesDirty && rb.syncedVersion != rb.Transform.Version) PlaceBody(rb);
+            var rb = bodyList[i];
+            if (!rb.shapesDirty && rb.syncedVersion != rb.watched!.Version) PlaceBody(rb);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        var list = colliders;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = colliders[i];
-            if (c.syncedVersion != c.Transform.Version || c.geometryDirty) Resync(c);
+            var c = list[i];
+            if (c.syncedVersion != c.watched!.Version || c.geometryDirty) Resync(c);
         }
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].shapesDirty) RebuildParts(bodies[i]);
         if (LayerMatrix.Version != layerVersionSeen) LayerMatrixChanged();

@@ -228,6 +228,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         if (c.slot >= 0) return;
         c.system = this;
+        c.watched = c.Transform;
         c.id = nextId++;
         c.slot = colliders.Count;
         colliders.Add(c);
@@ -332,6 +333,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         if (rb.slot >= 0) return;
         rb.system = this;
+        rb.watched = rb.Transform;
         rb.slot = bodies.Count;
         bodies.Add(rb);
         var b = world.CreateRigidBody();

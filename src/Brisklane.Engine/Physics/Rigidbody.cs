@@ -54,6 +54,7 @@ public sealed class Rigidbody : Component
     internal List<Collider> parts = new();
     internal Vector3 centerOfMass;     // in the object's rotated frame, world units
     internal int syncedVersion = -1;
+    internal Transform? watched;
     internal bool shapesDirty = true;
     internal int poseStamp;
     internal int moverCount;
