@@ -8,7 +8,7 @@ namespace Brisklane.Game.Tests.Window;
 public sealed class SimulationTests
 {
     /// <summary>Allocates a kilobyte each frame, counts its frames as a figure and loads the next scene when told.</summary>
-    sealed class Busy : Behaviour
+    sealed class Busy : Engine.Behaviour
     {
         public static int LoadAtFrame = -1;
         public static int QuitAtFrame = -1;
