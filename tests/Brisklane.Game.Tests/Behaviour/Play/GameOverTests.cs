@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brisklane.Game.Common;
+using Brisklane.Game.Play;
+
+namespace Brisklane.Game.Tests.Behaviour.Play;
+
+public class GameOverTests
+{
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(49, 3)]
+    [InlineData(50, 1)]
+    [InlineData(99, 1)]
+    [InlineData(100, 2)]
+    [InlineData(499, 2)]
+    [InlineData(500, 3)]
+    [InlineData(501, 4)]
+    [InlineData(1000, 4)]
+    [InlineData(1001, 5)]
+    public void DistanceReward_FollowsTheRewardTable(int shownMetres, int coins)
+        => Assert.Equal(coins, GameManager.DistanceReward(shownMetres));
+
+    /// <summary>A run knocked down with <paramref name="units"/> distance units run and fewer than 500 coins.</summary>
+    static PlayRig KnockedDown(int units, int best, int coins = 40)
+    {
+        var rig = PlayFixture.Load([(StoredKeys.CoinCount, coins), (StoredKeys.BestScore, best)]);
+        rig.Gm.PlayButtonTap();
+        rig.Seconds(6.2);
+        rig.Runner.distanceTravelled = 0;
+        rig.Runner.checkDistance = units;
+        rig.Runner.coinCount += 7;
+        rig.Runner.GameOver();
+        return rig;
+    }
+
+    [Fact]
+    public void GameOverSequence_ShowsScores_CreditsReward_AndEndsInGameOver()
+    {
+        var rig = KnockedDown(units: 251, best: 1000);
+        var gm = rig.Gm;
+        Assert.Equal("100 m", gm.gameScore.Text);
+        Assert.Equal("Longest run : 400 m", gm.bestScore.Text);
+        Assert.Equal("Game score : 100 m", gm.newGameScore.Text);
+        Assert.Equal("Best score : 400 m", gm.newBestScore.Text);
+        Assert.Equal("Total coins: 49", gm.newcoinScore.Text);
+        Assert.Equal(47 + 2, rig.Store.GetInt(StoredKeys.CoinCount));
+        Assert.Equal(49, rig.Runner.coinCount);
+        Assert.True(rig.Shown("game_over"));
+        Assert.False(rig.Shown("distance"));
+        Assert.False(rig.Shown("weapon"));
+
+        rig.Seconds(0.4);
+        Assert.True(rig.Shown("game_score"));
+        Assert.False(rig.Shown("best_score"));
+        rig.Seconds(0.2);
+        Assert.True(rig.Shown("best_score"));
+        Assert.Equal(GameManager.RunnerDown, gm.gameState);
+        rig.Seconds(0.2);
+        Assert.Equal(GameManager.GameOverState, gm.gameState);
+        Assert.False(rig.Shown(Names.Player));
+        Assert.False(gm.sf2.Enabled);
+        rig.Seconds(1);
+        PlayFixture.AssertNear(new Vector3(0, 36, 0), rig.LocalPos("game_score"));
+        PlayFixture.AssertNear(new Vector3(0, -30, 0), rig.LocalPos("best_score"));
+        rig.AssertNoFaults();
+    }
+
+    [Theory]
+    [InlineData(1000, 600, 1000)]
+    [InlineData(1000, 1000, 1000)]
+    [InlineData(1000, 1001, 1001)]
+    public void GameOverSequence_RaisesBestScore_OnlyWhenLonger(int best, int units, int storedAfter)
+    {
+        var rig = KnockedDown(units, best);
+        Assert.Equal(storedAfter, rig.Store.GetInt(StoredKeys.BestScore));
+        Assert.Equal($"Best score : {storedAfter * 2 / 5} m", rig.Gm.newBestScore.Text);
+    }
+
+    [Fact]
+    public void QuitPromptNo_OnGameOverPanel_BringsPanelBack_WithoutCreditingTheRewardAgain()
+    {
+        var rig = KnockedDown(units: 251, best: 0);
+        var gm = rig.Gm;
+        rig.Seconds(1);
+        int credited = rig.Store.GetInt(StoredKeys.CoinCount);
+        for (int i = 0; i < 3; i++)
+        {
+            gm.QuitButtonTap();
+            rig.Seconds(0.5);
+            Assert.False(rig.Shown("game_over"));
+            Assert.True(rig.Shown("quit_buttons"));
+            Assert.Equal(new Vector3(0, -100, 0), gm.quitButtonPos);
+            gm.QuitNo();
+            Assert.True(rig.Shown("game_over"));
+            Assert.Equal(new Vector3(0, -400, 0), gm.quitButtonPos);
+            rig.Seconds(1);
+            Assert.Equal(GameManager.GameOverState, gm.gameState);
+        }
+        Assert.Equal(credited, rig.Store.GetInt(StoredKeys.CoinCount));
+        Assert.Equal("Total coins: " + credited, gm.newcoinScore.Text);
+        rig.AssertNoFaults();
+    }
+
+    [Theory]
+    [InlineData(nameof(GameManager.ReplayButtonTap), 3, 1)]
+    [InlineData(nameof(GameManager.GoToHome), 2, 0)]
+    [InlineData(nameof(GameManager.gotoHome), "Main", 7)]
+    public void Leaving_RequestsTheSceneAndStoresReplay(string handler, object load, int replayAfter)
+    {
+        var rig = PlayFixture.Load([(StoredKeys.Replay, 7)]);
+        typeof(GameManager).GetMethod(handler)!.Invoke(rig.Gm, null);
+        Assert.Equal(load, rig.Host.Runtime.PendingLoad);
+        Assert.Equal(replayAfter, rig.Store.GetInt(StoredKeys.Replay));
+    }
+}
