@@ -12,7 +12,10 @@ public class GameData : Behaviour
     public static string rateItURL = StoreSettings.GamePage;
     public static string moreGamesURL = StoreSettings.DeveloperPage;
 
-    protected override void Start()
+    // Reset at creation rather than at start: every creation step of the play scene runs
+    // before any start step, so the runner's start tags the start block's spiders with the
+    // count of this run (0), not the count the last run left behind after a replay.
+    protected override void Awake()
     {
         coinRotationSpeed = 5;
         blockCount = 0;
