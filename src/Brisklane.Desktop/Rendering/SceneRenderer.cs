@@ -93,7 +93,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Rlgl.DisableBackfaceCulling();
             sprites.DrawParticles(system.Emitters, eye, right, up, frustum, settings);
             SpritePass.Flush();
-            foreach (var e in system.Emitters) stats.Particles += e.ParticleCount;
+            var emitters = system.Emitters;
+            for (int i = 0; i < emitters.Count; i++) stats.Particles += emitters[i].ParticleCount;
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
