@@ -35,7 +35,7 @@ public class NinjaWeapon : Behaviour
         if (!fetched)
         {
             fetched = true;
-            ps = spiderDead?.GetComponent<ParticleEmitter>();
+            ps = spiderDead?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
             gm = Camera.Main?.GetComponent<GameManager>();
         }
         // A barrel burst may have switched the collider off.
@@ -60,9 +60,11 @@ public class NinjaWeapon : Behaviour
         if (!collision.Collider.CompareTag(Tags.SpiderCollider)) return;
         var hit = collision.GameObject;
         GameObject.SetActive(false);
-        spiderDead!.SetActive(true);
+        // Moved before it is switched on, so an effect that plays when switched on bursts here
+        // too, not where the last kill was.
         Vector3 at = hit.Transform.Position;
-        spiderDead.Transform.Position = new Vector3(at.X, at.Y - DeathEffectDrop, at.Z);
+        spiderDead!.Transform.Position = new Vector3(at.X, at.Y - DeathEffectDrop, at.Z);
+        spiderDead.SetActive(true);
         ps!.Play();
         var spider = hit.Transform.Parent!.GameObject;
         spider.GetComponent<Spider>()!._playerEnter = false;
