@@ -144,15 +144,42 @@ public partial class GameManager : Behaviour
     static readonly Vector3 cameraDipPosition = new(0, 11.2f, -190.2f);
     static readonly Vector3 branchTarget = new(0, 2, 2.8f);
 
-    // What the read-outs last showed, so their texts are rebuilt only when a count changes:
-    // a steady run then makes no new strings.
+    // What the read-outs last showed, so their texts change only when a count changes.
     int shownWeapons = int.MinValue;
     int shownDistance = int.MinValue;
+
+    // The read-out texts of ordinary counts, made once per process, so that a run, whose
+    // distance read-out changes several times a second, makes no strings of its own.
+    const int CachedDistances = 2000;
+    const int CachedWeapons = 256;
+    static string[]? distanceTexts;
+    static string[]? weaponTexts;
+
+    static string DistanceText(int metres)
+    {
+        var cache = distanceTexts ??= Texts("Distance\n", CachedDistances);
+        return (uint)metres < (uint)cache.Length ? cache[metres] : "Distance\n" + metres;
+    }
+
+    static string WeaponText(int weapons)
+    {
+        var cache = weaponTexts ??= Texts("Weapon : ", CachedWeapons);
+        return (uint)weapons < (uint)cache.Length ? cache[weapons] : "Weapon : " + weapons;
+    }
+
+    static string[] Texts(string prefix, int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = prefix + i;
+        return texts;
+    }
 
     // ---------------------------------------------------------------- creation
 
     protected override void Awake()
     {
+        DistanceText(0);
+        WeaponText(0);
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         if (Prefs.GetInt(StoredKeys.NewUser) == 1)
         {
@@ -342,13 +369,13 @@ public partial class GameManager : Behaviour
         if (weapons != shownWeapons)
         {
             shownWeapons = weapons;
-            weapon.Text = "Weapon : " + weapons;
+            weapon.Text = WeaponText(weapons);
         }
         int metres = ShownDistance(playerController.GetDistaceTravelled());
         if (metres != shownDistance)
         {
             shownDistance = metres;
-            distanceLable.Text = "Distance\n" + metres;
+            distanceLable.Text = DistanceText(metres);
         }
         weapon_alpha.Enabled = weapons < 6;
     }
