@@ -154,14 +154,26 @@ public class MotionTests
     }
 
     [Fact]
-    public void SlideDust_ShowsOnlyWhileSlidingOnTheGround()
+    public void SlideDust_ShowsWhileTheSlideStatePlaysOnTheGround_NotWhileHeld()
     {
         var s = Build();
+        var controller = new AnimatorController();
+        var run = controller.AddState("player_run_anim", null, loop: true);
+        var slide = controller.AddState("player_slide", new AnimationClip("slide", 5f));
+        run.AddTransition(slide, HashIDs.playerSlide);
+        s.Anim.Controller = controller;
+        s.Step();
         Assert.False(s.Runner.particle_1!.ActiveSelf);
-        // Without an animation state named "player_slide" the runner never counts as sliding for the dust.
+
         s.Gesture(0, -60);
+        s.Step();
+        Assert.True(s.Runner.particle_1.ActiveSelf);
+        Assert.True(s.Runner.particle_2!.ActiveSelf);
+
+        s.Runner.PlayerPause();
+        s.Step();
         Assert.False(s.Runner.particle_1.ActiveSelf);
-        Assert.False(s.Runner.particle_2!.ActiveSelf);
+        Assert.False(s.Runner.particle_2.ActiveSelf);
     }
 
     [Theory]

@@ -114,6 +114,7 @@ static class RunFixture
 
     static void Lay(RunScene s, Action<RunScene> track, Vector3 feet, float yaw, int weapons, int limbs)
     {
+        new GameObject("hash_ids").AddComponent<HashIDs>();
         for (int i = 0; i < s.Blocks.Length; i++)
         {
             var b = new GameObject("block_" + i);
