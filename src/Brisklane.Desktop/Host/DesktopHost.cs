@@ -57,6 +57,11 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+        {
+            Log.Error($"The window cannot open: {why}.");
+            return 1;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps the loop going while minimised, so a pause report goes out instead of the loop freezing.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);

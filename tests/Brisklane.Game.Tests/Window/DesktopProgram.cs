@@ -30,12 +30,16 @@ static class DesktopProgram
         public string Describe() => $"exit code {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
     }
 
-    /// <summary>Runs the program with <paramref name="args"/> and the extra environment; kills it after <paramref name="limit"/>.</summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment, TimeSpan limit)
+    /// <summary>
+    /// Runs the program with <paramref name="args"/> and the extra environment; kills it after
+    /// <paramref name="limit"/>. With <paramref name="findDisplay"/> false it runs as it is, never
+    /// under xvfb-run, so the environment alone decides which display it gets.
+    /// </summary>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment, TimeSpan limit, bool findDisplay = true)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (HasDisplay) info.FileName = dotnet;
+        if (HasDisplay || !findDisplay) info.FileName = dotnet;
         else
         {
             info.FileName = XvfbRun ?? throw new InvalidOperationException(WhyNoWindow);

@@ -29,6 +29,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours >= 16, $"The frame looks blank: only {colours} distinct colours.\n" + result.Describe());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":987")]
+    public void Window_ExitsWithAMessageRatherThanCrashing_WhenThereIsNoDisplay(string display)
+    {
+        var result = DesktopProgram.Run(
+            ["--prefs", Path.Combine(folder, "prefs"), "--frames", "5"],
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["XDG_STATE_HOME"] = Path.Combine(folder, "state") },
+            TimeSpan.FromMinutes(1),
+            findDisplay: false);
+
+        Assert.True(result.ExitCode == 1, result.Describe());
+        Assert.Contains("The window cannot open", result.Error);
+    }
+
     /// <summary>The size and the number of distinct colours on a grid of every 4th pixel.</summary>
     static (int Width, int Height, int Colours) ReadImage(string path)
     {
