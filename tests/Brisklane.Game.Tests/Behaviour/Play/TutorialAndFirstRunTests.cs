@@ -116,6 +116,7 @@ public class TutorialAndFirstRunTests
         Assert.False(s.HasKey(StoredKeys.BestScore));
         Assert.False(s.HasKey(StoredKeys.Replay));
         Assert.Equal(0, rig.Runner.coinCount);
+        Assert.Equal(10, rig.Runner.weaponCount);
     }
 
     [Fact]
