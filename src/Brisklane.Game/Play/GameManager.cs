@@ -204,7 +204,7 @@ public partial class GameManager : Behaviour
     /// entry flag, the menu's off-setting of the two switches and the year of birth, which
     /// the age screen stored minutes earlier and which the boot and the ads rely on.
     /// </summary>
-    public static void FirstRunReset()
+    static void FirstRunReset()
     {
         int buy = Prefs.GetInt(StoredKeys.Buy);
         int music = Prefs.GetInt(StoredKeys.MusicCount);
