@@ -13,7 +13,7 @@ public sealed class Label : Graphic
 {
     static readonly string[] noLines = [""];
     string text = "";
-    string[] lines = noLines;
+    string[]? lines = noLines;
 
     public string Text
     {
@@ -23,13 +23,22 @@ public sealed class Label : Graphic
             value ??= "";
             if (value == text) return;
             text = value;
-            // Split once per change rather than every frame that draws it.
-            lines = value.Length == 0 ? noLines : value.Replace("\r\n", "\n").Split('\n');
+            // A read-out that changes every frame (the distance) must not allocate: the split
+            // waits until someone draws or measures the text, and single-line texts never split.
+            lines = null;
         }
     }
 
     /// <summary>The text's lines, split at '\n'.</summary>
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> Lines => SplitLines();
+
+    string[] SplitLines()
+    {
+        if (lines != null) return lines;
+        if (text.Length == 0) return lines = noLines;
+        if (text.IndexOf('\n') < 0) return lines = [text];
+        return lines = text.Replace("\r\n", "\n").Split('\n');
+    }
 
     /// <summary>Height of a line's letters in canvas units (before scale).</summary>
     public float FontSize { get; set; } = 36f;
@@ -53,5 +62,5 @@ public sealed class Label : Graphic
     public Color4 ShadowColor { get; set; } = new(0, 0, 0, 0.4f);
 
     /// <summary>The height of the text block in canvas units (before scale).</summary>
-    public float BlockHeight => FontSize * (1 + (lines.Length - 1) * LineSpacing);
+    public float BlockHeight => FontSize * (1 + (SplitLines().Length - 1) * LineSpacing);
 }
