@@ -254,22 +254,32 @@ public sealed class Runtime
     {
         if (root.Scene is { IsLoading: true }) return;
         if (!root.ActiveInHierarchy) return;
-        // Copy the lists: a creation step may add components or children.
-        var comps = root.components.ToArray();
-        foreach (var c in comps)
+        // Index loops over the counts at entry: a creation step may add components or children
+        // (they activate themselves), and switching pooled objects on must not allocate.
+        var comps = root.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (!root.ActiveInHierarchy) return;
-            ActivateComponent(c);
+            ActivateComponent(comps[i]);
         }
-        var kids = root.Transform.children.ToArray();
-        foreach (var t in kids)
-            if (t.GameObject.ActiveSelf && t.Parent == root.Transform) ActivateTree(t.GameObject);
+        var kids = root.Transform.children;
+        int k = kids.Count;
+        for (int i = 0; i < k && i < kids.Count; i++)
+        {
+            var t = kids[i];
+            if (t.GameObject.ActiveSelf) ActivateTree(t.GameObject);
+        }
     }
 
     internal void DeactivateTree(GameObject root)
     {
-        foreach (var c in root.components.ToArray()) DeactivateComponent(c);
-        foreach (var t in root.Transform.children.ToArray()) DeactivateTree(t.GameObject);
+        var comps = root.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++) DeactivateComponent(comps[i]);
+        var kids = root.Transform.children;
+        int k = kids.Count;
+        for (int i = 0; i < k && i < kids.Count; i++) DeactivateTree(kids[i].GameObject);
     }
 
     internal void ActivateComponent(Component c)
