@@ -157,7 +157,7 @@ internal static class ShaderSources
             vec3 light = ambient + sunColor * sunDiffuse;
             float shine = surface.x;
             vec3 h = normalize(l + v);
-            vec3 spec = sunColor * (pow(max(dot(n, h), 0.0), 48.0) * shine * step(0.0, ndl));
+            vec3 highlight = sunColor * (pow(max(dot(n, h), 0.0), 48.0) * shine * step(0.0, ndl));
 
             for (int i = 0; i < pointCount; i++)
             {
@@ -171,10 +171,10 @@ internal static class ShaderSources
                 float falloff = k * k / (1.0 + d2 * 0.04);
                 float wrap = clamp((dot(n, ld) + 0.2) / 1.2, 0.0, 1.0);
                 light += pointColor[i].rgb * falloff * wrap;
-                spec += pointColor[i].rgb * falloff * pow(max(dot(n, normalize(ld + v)), 0.0), 32.0) * shine;
+                highlight += pointColor[i].rgb * falloff * pow(max(dot(n, normalize(ld + v)), 0.0), 32.0) * shine;
             }
 
-            vec3 lit = albedo * light + spec + emission;
+            vec3 lit = albedo * light + highlight + emission;
             vec3 display = pow(toneMap(lit), vec3(1.0 / 2.2));
 
             float fog = 0.0;

@@ -12,7 +12,7 @@ namespace Brisklane.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// Every vertex is given in world space and nothing here pushes a matrix, so when raylib
-/// flushes a full batch part way through, the flushed part is drawn with the same view as
+/// flushes a full batch midway, what it flushed is drawn with the same view as
 /// the rest (a flush inside a pushed matrix would draw it with that object's transform).
 /// </remarks>
 internal sealed class SpritePass : IDisposable

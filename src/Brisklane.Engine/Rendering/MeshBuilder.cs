@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Brisklane.Engine;
 
 /// <summary>
-/// Builds a mesh from parts: boxes, spheres, cylinders, capsules, planes and other meshes,
-/// each placed by <see cref="Placement"/> and tinted by <see cref="Color"/>. A ninja's body
-/// part, a spider's legs or a barrel with its bands become one mesh, and so one draw.
+/// Builds a mesh from pieces: boxes, spheres, cylinders, capsules, planes and other meshes,
+/// each placed by <see cref="Placement"/> and tinted by <see cref="Color"/>. A ninja's limb,
+/// a spider's legs or a barrel with its bands become one mesh, and so one draw.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -15,10 +15,10 @@ public sealed class MeshBuilder
     readonly List<int> indices = new();
     bool anyColor;
 
-    /// <summary>Where the next parts go: a transform from the part's own units into the mesh's.</summary>
+    /// <summary>Where the next pieces go: a transform from a piece's own units into the mesh's.</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
-    /// <summary>The vertex colour of the next parts (white: the material's colour alone).</summary>
+    /// <summary>The vertex colour of the next pieces (white: the material's colour alone).</summary>
     public Color4 Color { get; set; } = Color4.White;
 
     public int VertexCount => positions.Count;

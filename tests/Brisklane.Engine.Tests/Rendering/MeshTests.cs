@@ -14,7 +14,7 @@ public class MeshTests
         "cylinder" => Mesh.Cylinder,
         "capsule" => Mesh.Capsule,
         "cone" => Mesh.CreateCylinder(0.5f, 1f, 16, topRadius: 0f),
-        // A convex part built through a mirrored, squashed placement still winds outward.
+        // A convex shape built through a mirrored, squashed placement still winds outward.
         _ => new MeshBuilder { Placement = Matrix4x4.CreateScale(-1, 0.5f, 2) }.Add(Mesh.Sphere).Build("built"),
     };
 
