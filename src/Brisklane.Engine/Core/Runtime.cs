@@ -482,13 +482,13 @@ public sealed class Runtime
             scene.IsLoading = false;
         }
         foreach (var root in scene.roots.ToArray()) ActivateTree(root);
-        foreach (var s in systems) Guard(s, () => s.SceneLoaded(scene));
+        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Guard(s, () => s.SceneLoaded(scene)); }
         return scene;
     }
 
     void Unload(Scene scene)
     {
-        foreach (var s in systems) Guard(s, () => s.SceneUnloading(scene));
+        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Guard(s, () => s.SceneUnloading(scene)); }
         foreach (var root in scene.roots.ToArray())
         {
             root.MarkDestroyRequested();
