@@ -27,7 +27,7 @@ internal static class ActorLooks
     public static readonly Color4 SpiderLeg = Color4.FromHex("#3a3046");
     public static readonly Color4 SpiderBand = Color4.FromHex("#7b5a2e");
     public static readonly Color4 SpiderMark = Color4.FromHex("#e8452c");
-    public static readonly Color4 ChaserBody = Color4.FromHex("#1c1a22");
+    public static readonly Color4 ChaserBody = Color4.FromHex("#33203d");
     public static readonly Color4 ChaserMark = Color4.FromHex("#b5ff3a");
 
     static Material? cloth, steel, spider, spiderEyes, chaserEyes, gold, goldRim, weaponSteel;

@@ -160,9 +160,9 @@ public static partial class NinjaBuilder
     static AnimationClip RunClip()
     {
         var contact = Arms(Legs(P(), -40, 15, 35, 22), 38, -55, -45, -85)
-            .Set(B.Hips, 0, -8).Set(B.Spine, 14, 8).Set(B.Head, -10, -6).HipsAt(0.092f);
+            .Set(B.Hips, 0, -8).Set(B.Spine, 20, 8).Set(B.Head, -16, -6).HipsAt(0.092f);
         var passing = Arms(Legs(P(), -5, 35, -15, 100), 0, -70, 0, -70)
-            .Set(B.Spine, 16).Set(B.Head, -12).HipsAt(0.099f);
+            .Set(B.Spine, 23).Set(B.Head, -18).HipsAt(0.099f);
         var clip = Clip(States.Run, 0.6f,
             (0f, contact), (0.15f, passing), (0.3f, contact.Mirrored()), (0.45f, passing.Mirrored()), (0.6f, contact));
         // Every bone's place is keyed at rest here, so each state puts the limbs back where
@@ -191,7 +191,7 @@ public static partial class NinjaBuilder
     /// <summary>Low and leaning back, legs out in front, one hand trailing on the ground; the whole figure under 0.9.</summary>
     static AnimationClip SlideClip()
     {
-        var low = Arms(Legs(P(), -25, 6, -18, 12), 30, -10, -70, -40, -20, 20)
+        var low = Arms(Legs(P(), -25, 6, -18, 12), 30, -10, -35, -45, -20, 25)
             .Set(B.Hips, -62).Set(B.Spine, 20).Set(B.Chest, 8).Set(B.Head, 15).HipsAt(0.032f);
         var rising = Arms(Legs(P(), -10, 20, -5, 30), 10, -40, -40, -50, -15, 15)
             .Set(B.Hips, -40).Set(B.Spine, 15).Set(B.Head, 5).HipsAt(0.05f);
@@ -206,10 +206,10 @@ public static partial class NinjaBuilder
     /// <summary>A hop to the side, leaning into it with the outer arm thrown out for balance.</summary>
     static AnimationClip SwitchClip(string name, bool mirrored)
     {
-        var lean = Arms(Legs(P(), -30, 50, -10, 70), -20, -50, -30, -40, -25, 55)
-            .Set(B.Hips, 0, 0, 16).Set(B.Spine, 10, 0, 6).Set(B.Head, -10, 0, -12).HipsAt(0.098f);
-        var deep = Arms(Legs(P(), -40, 70, -20, 85), -25, -55, -35, -45, -30, 65)
-            .Set(B.Hips, 0, 0, 24).Set(B.Spine, 12, 0, 8).Set(B.Head, -10, 0, -16).HipsAt(0.1f);
+        var lean = Arms(Legs(P(), -30, 50, -10, 70), -20, -50, -30, -40, -25, 60)
+            .Set(B.Hips, 0, 0, 20).Set(B.Spine, 12, 0, 8).Set(B.Head, -12, 0, -14).HipsAt(0.098f);
+        var deep = Arms(Legs(P(), -40, 70, -20, 85), -25, -55, -35, -45, -30, 75)
+            .Set(B.Hips, 0, 0, 30).Set(B.Spine, 14, 0, 10).Set(B.Head, -12, 0, -20).HipsAt(0.1f);
         var back = Arms(Legs(P(), -10, 35, -15, 80), 0, -65, -5, -70, -8, 20)
             .Set(B.Hips, 0, 0, 6).Set(B.Spine, 15).Set(B.Head, -12).HipsAt(0.097f);
         if (mirrored) (lean, deep, back) = (lean.Mirrored(), deep.Mirrored(), back.Mirrored());

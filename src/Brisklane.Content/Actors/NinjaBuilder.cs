@@ -70,7 +70,8 @@ public static partial class NinjaBuilder
         limbs.Add(Limb(hips, 9f));
         Box(chest, new Vector3(0, 0.08f, 0), new Vector3(0.3f, 0.3f, 0.2f));
         limbs.Add(Limb(chest, 12f));
-        Sphere(head, new Vector3(0, 0.12f, 0), 0.095f);
+        // A box, not a ball: a loose head would roll away down the track.
+        Box(head, new Vector3(0, 0.115f, 0), new Vector3(0.18f, 0.19f, 0.19f));
         limbs.Add(Limb(head, 4f));
         foreach (var arm in new[] { armL, armR })
         {
@@ -123,8 +124,8 @@ public static partial class NinjaBuilder
         var rb = bone.GameObject.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = mass;
-        rb.Drag = 0.2f;
-        rb.AngularDrag = 1.5f;
+        rb.Drag = 0.3f;
+        rb.AngularDrag = 2.5f;
         return rb;
     }
 
@@ -133,14 +134,6 @@ public static partial class NinjaBuilder
         var c = bone.GameObject.AddComponent<BoxCollider>();
         c.Center = center;
         c.Size = size;
-        return c;
-    }
-
-    static Collider Sphere(Transform bone, Vector3 center, float radius)
-    {
-        var c = bone.GameObject.AddComponent<SphereCollider>();
-        c.Center = center;
-        c.Radius = radius;
         return c;
     }
 

@@ -20,7 +20,7 @@ public static partial class SpiderBuilder
     }
 
     static readonly Palette PatrolPalette = new("spider", SpiderBody, SpiderShade, SpiderLeg, SpiderBand, SpiderMark, () => SpiderEyes, spiky: false);
-    static readonly Palette ChaserPalette = new("chaser", ChaserBody, SpiderShade, SpiderShade, SpiderBand, ChaserMark, () => ChaserEyes, spiky: true);
+    static readonly Palette ChaserPalette = new("chaser", ChaserBody, SpiderShade, SpiderShade, SpiderMark, ChaserMark, () => ChaserEyes, spiky: true);
 
     /// <summary>Legs front to back; each side's yaw fans its legs from forward-out to backward-out.</summary>
     static readonly float[] LegYaws = [-50f, -18f, 14f, 42f];

@@ -16,7 +16,7 @@ public class RunnerTuningTests
 
     const float BoardZ = 20f, JumpAt = 15f;
 
-    sealed class RuleDriver : Behaviour
+    sealed class RuleDriver : Brisklane.Engine.Behaviour
     {
         public CharacterController Mover = null!;
         public RunnerTuning Tuning = null!;

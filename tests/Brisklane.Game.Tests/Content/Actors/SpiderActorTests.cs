@@ -9,7 +9,7 @@ namespace Brisklane.Game.Tests.Content.Actors;
 /// <summary>The patrolling spider's volumes against the runner's capsule and a thrown weapon.</summary>
 public class SpiderActorTests
 {
-    sealed class Runner : Behaviour
+    sealed class Runner : Brisklane.Engine.Behaviour
     {
         public CharacterController Mover = null!;
         public readonly List<string> Hit = new();
