@@ -50,11 +50,19 @@ public sealed class JunctionInfo
     /// <summary>The junction trigger (tagged "mover").</summary>
     public GameObject Trigger { get; }
 
-    public bool OpensStraight => Kind is JunctionKind.Left or JunctionKind.Right or JunctionKind.Both;
-    public bool OpensLeft => Kind is JunctionKind.Left or JunctionKind.Both or JunctionKind.T or JunctionKind.CornerLeft;
-    public bool OpensRight => Kind is JunctionKind.Right or JunctionKind.Both or JunctionKind.T or JunctionKind.CornerRight;
+    public bool OpensStraight => Opens(Kind, TurnChoice.Straight);
+    public bool OpensLeft => Opens(Kind, TurnChoice.Left);
+    public bool OpensRight => Opens(Kind, TurnChoice.Right);
     /// <summary>The runner must turn here: nothing runs on.</summary>
     public bool MustTurn => !OpensStraight;
+
+    /// <summary>Whether a junction of this kind has a way out for this choice.</summary>
+    public static bool Opens(JunctionKind kind, TurnChoice way) => way switch
+    {
+        TurnChoice.Straight => kind is JunctionKind.Left or JunctionKind.Right or JunctionKind.Both,
+        TurnChoice.Left => kind is JunctionKind.Left or JunctionKind.Both or JunctionKind.T or JunctionKind.CornerLeft,
+        _ => kind is JunctionKind.Right or JunctionKind.Both or JunctionKind.T or JunctionKind.CornerRight,
+    };
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brisklane.Content.Track.Blocks;
 using Brisklane.Engine;
 using Brisklane.Game.World;
 
@@ -9,6 +10,12 @@ namespace Brisklane.Content.Track;
 /// parent. Index 5 is the start block, built at its world place and left on; every other
 /// block starts switched off at the origin, heading +z, until the runner places it.
 /// </summary>
+/// <remarks>
+/// The early set (0 to 4, drawn while a run is shorter than 480 m) is gentle: straights,
+/// one junction, few boards, many coins, over the lake. The late set (6 to 16) runs over
+/// the rooftops with turns every way, T ends, raised sections, gaps, boards of both heights,
+/// edges, gas, check points and spiders. Each block file is a short description of its track.
+/// </remarks>
 public static class BlockSet
 {
     /// <summary>Blocks in the set: indices 0 to 16 exist, as the runner's draw needs.</summary>
@@ -17,14 +24,45 @@ public static class BlockSet
     /// <summary>The block the runner starts on: never drawn by the runner's random choice.</summary>
     public const int StartIndex = 5;
 
-    /// <summary>Where the start block's root stands: its entry trigger is 20 behind the runner's start at z −170.</summary>
+    /// <summary>Where the start block's root stands: its entry trigger 20 behind the runner's start at z −170.</summary>
     public static readonly Vector3 StartBlockPosition = new(0, 0, -190);
 
-    /// <summary>Makes every block under <paramref name="parent"/>, in index order.</summary>
-    public static GameObject[] Build(Transform? parent) => throw new NotImplementedException();
+    static readonly BlockPlan[] plans =
+    [
+        Block00.Plan, Block01.Plan, Block02.Plan, Block03.Plan, Block04.Plan, Block05.Plan,
+        Block06.Plan, Block07.Plan, Block08.Plan, Block09.Plan, Block10.Plan, Block11.Plan,
+        Block12.Plan, Block13.Plan, Block14.Plan, Block15.Plan, Block16.Plan,
+    ];
+
+    /// <summary>The description of block <paramref name="index"/>.</summary>
+    public static BlockPlan PlanOf(int index) => plans[index];
+
+    /// <summary>
+    /// Makes every block under <paramref name="parent"/>, in index order: the runner's
+    /// <c>blocks</c>. Wire their spawners to the scene's pools with <see cref="WireSpawners"/>.
+    /// </summary>
+    public static GameObject[] Build(Transform? parent)
+    {
+        var blocks = new GameObject[Count];
+        for (int i = 0; i < Count; i++) blocks[i] = BuildBlock(i, parent);
+        return blocks;
+    }
 
     /// <summary>Makes the block of one index under <paramref name="parent"/> (switched off unless it is the start block).</summary>
-    public static GameObject BuildBlock(int index, Transform? parent) => throw new NotImplementedException();
+    public static GameObject BuildBlock(int index, Transform? parent)
+    {
+        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, "The set holds blocks 0 to 16.");
+        bool start = index == StartIndex;
+        var builder = new BlockBuilder(index, plans[index], parent, start ? StartBlockPosition : Vector3.Zero, active: start);
+        try
+        {
+            return builder.Build();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new InvalidOperationException($"Block {index} ({plans[index].Title}) breaks the track contract: {e.Message}", e);
+        }
+    }
 
     /// <summary>
     /// Points every block's coin spawner at <paramref name="coinPool"/> and every spider
@@ -42,5 +80,19 @@ public static class BlockSet
                 if (spiderPool != null && child.GetComponent<Spiders>() is Spiders spiders) spiders.spiderPool = spiderPool;
             }
         }
+    }
+
+    /// <summary>The most coin markers and spider markers any two blocks hold together: what the pools must exceed.</summary>
+    public static (int Coins, int Spiders) MostMarkersOfTwo(IReadOnlyList<GameObject> blocks)
+    {
+        var coins = new List<int>();
+        var spiders = new List<int>();
+        foreach (var b in blocks)
+        {
+            coins.Add(b.Transform.Find(Game.Common.Names.Coin)?.ChildCount ?? 0);
+            spiders.Add(b.Transform.Find(Game.Common.Names.Spiders)?.ChildCount ?? 0);
+        }
+        static int TopTwo(List<int> v) => v.OrderByDescending(x => x).Take(2).Sum();
+        return (TopTwo(coins), TopTwo(spiders));
     }
 }

@@ -1,0 +1,19 @@
+namespace Brisklane.Content.Track.Blocks;
+
+/// <summary>Block 8: two gaps between roofs to jump, a hole, and a low board after the landing.</summary>
+internal static class Block08
+{
+    public static readonly BlockPlan Plan = new("gaps between roofs", TrackStyle.Rooftop, t => t
+        .Straight(44, s => s.Coins(Lane.Middle, 6, 6))
+        .Gap(6)
+        .Straight(36, s => s
+            .Coins(Lane.Right, 8, 6)
+            .Hole(Lane.Left, 18, 5))
+        .Gap(7)
+        .Straight(56, s => s
+            .CheckPoint(10)
+            .LowBoard(Lane.Middle, 34)
+            .CoinArc(Lane.Middle, 27)
+            .Coins(Lane.Left, 20, 5))
+        .Exit(s => s.Coins(Lane.Right, 20, 8).KeepRoom(HazardKind.BrokenCover, 60, 84)));
+}

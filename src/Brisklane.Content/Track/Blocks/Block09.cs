@@ -1,0 +1,23 @@
+namespace Brisklane.Content.Track.Blocks;
+
+/// <summary>Block 9: a bend to the right and then one to the left, each a corner to turn at or fall.</summary>
+internal static class Block09
+{
+    public static readonly BlockPlan Plan = new("right bend, then left bend", TrackStyle.Rooftop, t => t
+        .Straight(50, s => s
+            .Coins(Lane.Middle, 8, 8)
+            .KeepRoom(HazardKind.FlickeringLight, 36, 48))
+        .Junction(JunctionKind.CornerRight,
+            right: r => r
+                .Straight(60, s => s
+                    .Edges()
+                    .Coins(Lane.Left, 8, 6)
+                    .Spider(Lane.Middle, 44))
+                .Junction(JunctionKind.CornerLeft,
+                    left: l => l
+                        .Straight(50, s => s
+                            .CheckPoint(8)
+                            .HighBoard(Lane.Right, 34)
+                            .Coins(Lane.Left, 22, 8))
+                        .Exit(s => s.Coins(Lane.Middle, 30, 8).KeepRoom(HazardKind.Barrel, 60, 110)))));
+}

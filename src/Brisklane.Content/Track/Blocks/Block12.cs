@@ -1,0 +1,25 @@
+namespace Brisklane.Content.Track.Blocks;
+
+/// <summary>Block 12: a narrow roof with edges and drifting gas, spiders, then a junction to the left.</summary>
+internal static class Block12
+{
+    public static readonly BlockPlan Plan = new("edges and gas, junction to the left", TrackStyle.Rooftop, t => t
+        .Straight(70, s => s
+            .Edges()
+            .ToxicGas(20, 10)
+            .Coins(Lane.Middle, 36, 8))
+        .Straight(48, s => s
+            .Spider(Lane.Middle, 20)
+            .Coins(Lane.Left, 8, 5)
+            .Coins(Lane.Right, 28, 5))
+        .Junction(JunctionKind.Left,
+            left: l => l
+                .Straight(50, s => s.CheckPoint(8).LowBoard(Lane.All, 34).CoinArc(Lane.Left, 27))
+                .Exit(s => s.KeepRoom(HazardKind.Barrel, 40, 100)),
+            straight: on => on
+                .Straight(54, s => s
+                    .Hole(Lane.Right, 20, 6)
+                    .Coins(Lane.Middle, 14, 8)
+                    .KeepRoom(HazardKind.BrokenCover, 40, 52))
+                .Exit(s => s.Coins(Lane.Left, 24, 8))));
+}

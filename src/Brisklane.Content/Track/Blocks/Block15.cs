@@ -1,0 +1,21 @@
+namespace Brisklane.Content.Track.Blocks;
+
+/// <summary>Block 15: the spiders' alley, spiders in every lane in turn, to a bend on the left.</summary>
+internal static class Block15
+{
+    public static readonly BlockPlan Plan = new("spiders' alley, bend to the left", TrackStyle.Rooftop, t => t
+        .Straight(40, s => s.Coins(Lane.Middle, 8, 8))
+        .Straight(100, s => s
+            .Edges()
+            .Spider(Lane.Left, 18)
+            .Coins(Lane.Right, 10, 6)
+            .Spider(Lane.Middle, 48)
+            .Coins(Lane.Left, 40, 6)
+            .Spider(Lane.Right, 78)
+            .Coins(Lane.Middle, 66, 6))
+        .Straight(30, s => s.CheckPoint(6))
+        .Junction(JunctionKind.CornerLeft,
+            left: l => l
+                .Straight(50, s => s.LowBoard(Lane.Middle, 20).CoinArc(Lane.Middle, 13).Coins(Lane.Left, 30, 6))
+                .Exit(s => s.Coins(Lane.Right, 24, 8).KeepRoom(HazardKind.Barrel, 60, 110))));
+}
