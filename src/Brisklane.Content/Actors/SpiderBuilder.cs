@@ -12,6 +12,14 @@ public static partial class SpiderBuilder
     /// <summary>Where the chasing spider waits before its descent: above the descent place x 0, z −216.</summary>
     public static readonly Vector3 ChaserStart = new(0, 24, -216);
 
+    /// <summary>
+    /// A turn rate for the chase (per second, the fraction of the way to facing the runner
+    /// closed each frame is this times the frame time): at a turn it swings most of the way
+    /// round within a quarter of a second, so it
+    /// never slides along sideways behind the runner.
+    /// </summary>
+    public const float ChaserTurnRate = 4f;
+
     /// <summary>The chasing spider is this many times the patrolling one.</summary>
     public const float ChaserScale = 2.6f;
 
