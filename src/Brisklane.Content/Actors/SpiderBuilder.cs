@@ -15,8 +15,7 @@ public static partial class SpiderBuilder
     /// <summary>
     /// A turn rate for the chase (per second, the fraction of the way to facing the runner
     /// closed each frame is this times the frame time): at a turn it swings most of the way
-    /// round within a quarter of a second, so it
-    /// never slides along sideways behind the runner.
+    /// round within a quarter of a second, so it never slides sideways behind the runner.
     /// </summary>
     public const float ChaserTurnRate = 4f;
 
