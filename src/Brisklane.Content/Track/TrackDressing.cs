@@ -13,6 +13,7 @@ internal static class TrackDressing
 {
     const float BedDrop = 0.12f;         // the deck's top under the lane surface: the seams between lanes show it
     const float BedThickness = 1.4f;
+    const float SeamOverlap = 0.02f;
     static readonly Lane[] lanes = [Lane.Left, Lane.Middle, Lane.Right];
 
     static string NameOf(Lane lane) => lane switch { Lane.Left => "lane L", Lane.Middle => "lane M", _ => "lane R" };
@@ -44,8 +45,7 @@ internal static class TrackDressing
             {
                 if (joinFrom > a && joinFrom < e)
                 {
-                    // The two pieces overlap a little, so no ray finds a seam between them to fall through.
-                    LanePiece(b, f, lane, a, joinFrom + 0.05f, join: false);
+                    LanePiece(b, f, lane, a, joinFrom, join: false);
                     LanePiece(b, f, lane, joinFrom, e, join: true);
                 }
                 else LanePiece(b, f, lane, a, e, join: joinFrom <= a);
@@ -57,6 +57,8 @@ internal static class TrackDressing
     static void LanePiece(BlockBuilder b, TrackFrame f, Lane lane, float from, float to, bool join)
     {
         if (to - from < 0.01f) return;
+        // Each piece reaches a little back over the one before it, so no ray finds a seam between them to fall through.
+        from -= SeamOverlap;
         var o = BlockBuilder.Node(NameOf(lane), b.Track, f.Point(TrackFrame.Lateral(lane), (from + to) / 2), f.Slope);
         var size = new Vector3(TrackGeometry.LaneWidth, TrackGeometry.LaneThickness, f.SlopeLength(to - from));
         var centre = new Vector3(0, -TrackGeometry.LaneThickness / 2, 0);
