@@ -117,7 +117,8 @@ public sealed class BlockLayout : Component
 public enum HazardKind { Barrel, Pipe, BrokenCover, FallingObjects, FlickeringLight }
 
 /// <summary>
-/// A stretch of track kept free for a hazard: from <see cref="From"/> to <see cref="To"/>
-/// (block space, on the centre line of the lane set), with nothing else on it.
+/// A stretch of track kept for a hazard: from <see cref="From"/> to <see cref="To"/> (block
+/// space, on the centre line of the lane set, at the path surface). No board, spider, gas
+/// or hole stands on it; coins may run through it.
 /// </summary>
 public readonly record struct HazardRoom(HazardKind Kind, Vector3 From, Vector3 To);

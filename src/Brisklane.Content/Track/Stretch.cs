@@ -13,6 +13,8 @@ namespace Brisklane.Content.Track;
 public sealed class Stretch
 {
     readonly List<Action<TrackFrame, BlockBuilder>> features = new();
+    readonly List<(float From, float To)> hazards = new();
+    readonly List<(float From, float To)> rooms = new();
     internal readonly List<(Lane Lane, float From, float To)> Holes = new();
 
     internal Stretch(float length, float rise, float contentLimit)
@@ -70,6 +72,7 @@ public sealed class Stretch
     {
         Flat("A low board");
         Within(at - TrackGeometry.RunUp, at, "A low board and its run-up");
+        hazards.Add((at - 1, at + 1));
         features.Add((f, b) => TrackDressing.LowBoard(b, f, lane, at));
         return this;
     }
@@ -79,6 +82,7 @@ public sealed class Stretch
     {
         Flat("A high board");
         Within(at - TrackGeometry.RunUp, at, "A high board and its run-up");
+        hazards.Add((at - 1, at + 1));
         features.Add((f, b) => TrackDressing.HighBoard(b, f, lane, at));
         return this;
     }
@@ -92,6 +96,7 @@ public sealed class Stretch
         OneLane(lane, "A spider");
         Flat("A spider");
         Within(at, at, "A spider");
+        hazards.Add((at - 2, at + 2));
         features.Add((f, b) => b.SpiderMarker(f.Point(TrackFrame.Lateral(lane), at), f.Yaw + 180f));
         return this;
     }
@@ -101,6 +106,7 @@ public sealed class Stretch
     {
         Flat("Toxic gas");
         Within(at, at + length, "Toxic gas");
+        hazards.Add((at, at + length));
         features.Add((f, b) => TrackDressing.Gas(b, f, lane, at, length));
         return this;
     }
@@ -133,6 +139,7 @@ public sealed class Stretch
         if (length < 3 || length > TrackGeometry.MaxGap) throw new ArgumentOutOfRangeException(nameof(length), length, "A hole is 3 to 8 long.");
         Within(at - TrackGeometry.RunUp, at + length + 2f, "A hole with room before and after it");
         Holes.Add((lane, at, at + length));
+        hazards.Add((at, at + length));
         return this;
     }
 
@@ -147,12 +154,16 @@ public sealed class Stretch
     public Stretch KeepRoom(HazardKind kind, float from, float to)
     {
         Within(from, to, "A hazard's room");
+        rooms.Add((from, to));
         features.Add((f, b) => b.AddRoom(new HazardRoom(kind, f.Point(0, from), f.Point(0, to))));
         return this;
     }
 
     internal void LayOn(TrackFrame frame, BlockBuilder block)
     {
+        foreach (var (from, to) in rooms)
+            foreach (var (a, e) in hazards)
+                if (a < to && e > from) throw new InvalidOperationException($"The room kept from {from} to {to} holds a hazard already ({a} to {e}).");
         foreach (var feature in features) feature(frame, block);
         if (HasEdges) TrackDressing.Edges(block, frame);
     }

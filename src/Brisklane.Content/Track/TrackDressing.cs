@@ -122,12 +122,14 @@ internal static class TrackDressing
         float len = f.SlopeLength(f.Length);
         // A lead's deck lies inside the previous block's, a little narrower, so their sides never overlap flush.
         float width = 2 * half + (rails ? 0.5f : 0.3f);
-        var mid = f.Point(0, f.Length / 2, -BedDrop - BedThickness / 2);
+        float drop = BedDrop + (rails ? 0f : 0.03f);
+        var mid = f.Point(0, f.Length / 2, -drop - BedThickness / 2);
         BlockBuilder.Shape("deck", b.Track, Mesh.Box, b.Palette.Bed, mid, f.Slope, new Vector3(width, BedThickness, len + (rails ? 0.3f : 0f)));
         if (rails)
         {
-            Rail(b, f.Point(-(half + 0.35f), f.Length / 2), f.Slope, len);
-            Rail(b, f.Point(half + 0.35f, f.Length / 2), f.Slope, len);
+            // A little short of both ends, so the rails of pieces that meet (or of two blocks that overlap) never lie flush.
+            Rail(b, f.Point(-(half + 0.35f), f.Length / 2), f.Slope, len - 0.6f);
+            Rail(b, f.Point(half + 0.35f, f.Length / 2), f.Slope, len - 0.6f);
         }
         if (supports) TrackScenery.Supports(b, f);
     }

@@ -42,7 +42,15 @@ internal sealed class TrackPalette
     public required float GroundHeight { get; init; }
 
     /// <summary>The lanes where one block's track lies on the next one's: the same in every block, so the overlap shows no seam.</summary>
-    public static readonly Material Join = Lane("join", "#d9cdb8", "#c9bba2");
+    /// <remarks>
+    /// Its checks are fixed in the world and it draws no edge bands, so where the two blocks'
+    /// lanes lie flush (even placements) both paint the same colour at every point and the
+    /// overlap cannot flicker.
+    /// </remarks>
+    public static readonly Material Join = new("join", Color4.FromHex("#d9cdb8"))
+    {
+        Pattern = SurfacePattern.Checks, PatternColor = Color4.FromHex("#c9bba2"), PatternScale = 2f, Shininess = 0.15f, EdgeWidth = 0f,
+    };
 
     /// <summary>Yellow and black bands across a danger board.</summary>
     public static readonly Material Danger = new("danger board", Color4.FromHex("#f2c230"))

@@ -51,8 +51,11 @@ internal static class TrackScenery
             float from = i * each + (i == 0 ? 0 : 0.8f), to = (i + 1) * each - (i == blocks - 1 ? 0 : 0.8f);
             float h = f.Origin.Y - BedBottom - p.GroundHeight;
             var m = p.Buildings[b.Random.Next(p.Buildings.Length)];
+            // Alternate widths, so the last building of one block and the first of the next never stand flush.
+            float width = 2 * TrackGeometry.LaneSetHalfWidth + (i % 2 == 0 ? 3.5f : 2.9f);
+            if (f.Length >= TrackGeometry.ExtensionLength && i == blocks - 1) width = 2 * TrackGeometry.LaneSetHalfWidth + 2.3f;
             BlockBuilder.Shape("building", b.Scenery, Mesh.Box, m, f.Point(0, (from + to) / 2, -BedBottom - h / 2), f.Heading,
-                new Vector3(2 * TrackGeometry.LaneSetHalfWidth + 3.5f, h, to - from));
+                new Vector3(width, h, to - from));
         }
     }
 

@@ -27,52 +27,56 @@ public class BlockPlacementTests(TrackWorld world) : IClassFixture<TrackWorld>
 
     [Theory]
     [MemberData(nameof(AllBlocks), MemberType = typeof(TrackWorld))]
-    public void NextBlock_StartsOnThisBlocksExtendedPath_AfterEveryBranchAndLift(int index)
+    public void NextBlock_StartsOnThisBlocksExtendedPath_AfterEveryBranchHeadingAndLift(int index)
     {
-        var layout = world.Layout(index);
-        foreach (var branch in layout.Branches)
-            for (int next = 0; next < BlockSet.Count; next++)
-            {
-                if (next == index || next == BlockSet.StartIndex) continue;
-                foreach (float lift in new[] { 0f, 0.05f })
+        // This block as placed running each way (the start block only where it stands), so the
+        // next one is placed along every heading; after each branch, every block that can follow, both lifts.
+        float[] yaws = index == BlockSet.StartIndex ? [0f] : [0f, 90f, 180f, -90f];
+        var cases = from yaw in yaws
+                    from branch in world.Layout(index).Branches
+                    from next in Enumerable.Range(0, BlockSet.Count)
+                    where next != index && next != BlockSet.StartIndex
+                    from lift in new[] { 0f, 0.05f }
+                    select (yaw, branch, next, lift);
+        foreach (var (yaw, branch, next, lift) in cases)
+        {
+            world.Only(index, next);
+            world.Blocks[index].Transform.EulerAngles = new Vector3(0, yaw, 0);
+            var exit = branch.Exit.Transform;
+            var heading = HeadingOf(exit.EulerAngles.Y);
+            var right = RightOf(heading);
+            var b = world.Blocks[next];
+            Place(b, exit.Position, heading, lift);
+            var entry = b.Transform.Children.First(c => c.GameObject.CompareTag(Tags.EntryPoint));
+            Assert.Equal(10 + lift, entry.Position.Y, 3);
+            string what = $"block {next} after block {index} turned {yaw} '{branch}' (lift {lift})";
+
+            // From the runner's last stride on this block's extension to well into the next block: every
+            // lane has path, no step higher than the lift, and every surface there on the same centre line.
+            for (float s = -TrackGeometry.EntryLead - 6; s <= 10; s += 0.5f)
+                foreach (float lane in new[] { -TrackGeometry.LaneSpacing, 0f, TrackGeometry.LaneSpacing })
                 {
-                    world.Only(index, next);
-                    var exit = branch.Exit.Transform;
-                    var heading = HeadingOf(exit.EulerAngles.Y);
-                    var right = RightOf(heading);
-                    var b = world.Blocks[next];
-                    Place(b, exit.Position, heading, lift);
-                    var entry = b.Transform.Children.First(c => c.GameObject.CompareTag(Tags.EntryPoint));
-                    Assert.Equal(10 + lift, entry.Position.Y, 3);
-                    string what = $"block {next} after block {index} '{branch}' (lift {lift})";
-
-                    // From the runner's last stride on this block's extension to well into the next block: every
-                    // lane has path, no step higher than the lift, and every surface there on the same centre line.
-                    for (float s = -TrackGeometry.EntryLead - 6; s <= 10; s += 0.5f)
-                        foreach (float lane in new[] { -TrackGeometry.LaneSpacing, 0f, TrackGeometry.LaneSpacing })
-                        {
-                            var p = entry.Position + heading * s + right * lane;
-                            var hits = AllGround(p).Where(IsPath).ToList();
-                            Assert.True(hits.Count > 0, $"{what}: no path {s} from its entry at lane {lane}");
-                            Assert.InRange(hits[0].Point.Y, Base - 0.001f, Base + lift + 0.001f);
-                            foreach (var h in hits.Where(h => h.Point.Y > Base - 0.5f))
-                                Assert.True(MathF.Abs(Vector3.Dot(h.Transform.Position - p, right)) < 0.02f,
-                                    $"{what}: {h.Collider.Name} {s} from the entry lies off lane {lane}");
-                        }
-
-                    // Where the runner's capsule first touches the entry trigger (and the previous block goes off
-                    // under it), the next block's own path is beneath it.
-                    var (min, max) = entry.GetComponent<Collider>()!.Bounds;
-                    float from = MathF.Min(Vector3.Dot(min - entry.Position, heading), Vector3.Dot(max - entry.Position, heading)) - 0.5f;
-                    for (float s = from; s <= 10; s += 0.5f)
-                        foreach (float lane in new[] { -TrackGeometry.LaneSpacing, 0f, TrackGeometry.LaneSpacing })
-                        {
-                            var p = entry.Position + heading * s + right * lane;
-                            Assert.True(AllGround(p).Any(h => IsPath(h) && h.Transform.IsChildOf(b.Transform)),
-                                $"{what}: no path of its own {s} from its entry at lane {lane}");
-                        }
+                    var p = entry.Position + heading * s + right * lane;
+                    var hits = AllGround(p).Where(IsPath).ToList();
+                    Assert.True(hits.Count > 0, $"{what}: no path {s} from its entry at lane {lane}");
+                    Assert.InRange(hits[0].Point.Y, Base - 0.001f, Base + lift + 0.001f);
+                    foreach (var h in hits.Where(h => h.Point.Y > Base - 0.5f))
+                        Assert.True(MathF.Abs(Vector3.Dot(h.Transform.Position - p, right)) < 0.02f,
+                            $"{what}: {h.Collider.Name} {s} from the entry lies off lane {lane}");
                 }
-            }
+
+            // Where the runner's capsule first touches the entry trigger (and the previous block goes off
+            // under it), the next block's own path is beneath it.
+            var (min, max) = entry.GetComponent<Collider>()!.Bounds;
+            float from = MathF.Min(Vector3.Dot(min - entry.Position, heading), Vector3.Dot(max - entry.Position, heading)) - 0.5f;
+            for (float s = from; s <= 10; s += 0.5f)
+                foreach (float lane in new[] { -TrackGeometry.LaneSpacing, 0f, TrackGeometry.LaneSpacing })
+                {
+                    var p = entry.Position + heading * s + right * lane;
+                    Assert.True(AllGround(p).Any(h => IsPath(h) && h.Transform.IsChildOf(b.Transform)),
+                        $"{what}: no path of its own {s} from its entry at lane {lane}");
+                }
+        }
     }
 
     [Fact]
