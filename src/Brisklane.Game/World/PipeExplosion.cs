@@ -1,0 +1,61 @@
+using Brisklane.Engine;
+using Random = Brisklane.Engine.Random;
+using Brisklane.Game.Common;
+using Brisklane.Game.Play;
+
+namespace Brisklane.Game.World;
+
+/// <summary>
+/// An exploding pipe: shows one of its first two variants each time it is switched on, and
+/// every time a collider named "explosion_point" enters its trigger it throws every rigid
+/// body in reach and plays the stone-fall sound.
+/// </summary>
+public class PipeExplosion : Behaviour
+{
+    /// <summary>Radius of the explosion, world units.</summary>
+    public float radius;
+    /// <summary>Strength of the explosion's push.</summary>
+    public float force;
+    /// <summary>Upward modifier of the explosion's push.</summary>
+    public float upWardModifier;
+
+    /// <summary>The play controller on the main camera, fetched each time the pipe is switched on.</summary>
+    internal GameManager? gm;
+
+    // Scratch for the explosion's overlap query; the frame loop is single-threaded.
+    static readonly List<Collider> found = new();
+
+    protected override void OnEnable()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(false);
+        ActiveOne();
+        gm = Camera.Main?.GetComponent<GameManager>();
+    }
+
+    /// <summary>Switches one of the first two variants on.</summary>
+    public void ActiveOne()
+    {
+        int n = Transform.ChildCount;
+        float r = Random.Range(0f, n + 0.9f);
+        int i = (int)(r * 1000) % 2;
+        Transform.GetChild(i).GameObject.SetActive(true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // No guard: every entry of such a collider explodes the pipe again.
+        if (other.GameObject.Name != Names.ExplosionPoint) return;
+        var centre = Transform.Position;
+        Physics.OverlapSphere(centre, radius, found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var rb = found[i].GameObject.GetComponent<Rigidbody>();
+            if (rb == null) continue;
+            rb.UseGravity = true;
+            rb.AddExplosionForce(force, centre, radius, upWardModifier, ForceMode.Force);
+        }
+        found.Clear();
+        gm!.StoneFallSound();
+    }
+}
