@@ -74,7 +74,7 @@ public sealed class BlockBuilder
         Random = new System.Random(1000 + index);
 
         Root = new GameObject($"block {index:00}");
-        // Switched off before anything is added, so nothing of a waiting block takes part.
+        // Switched off before anything is added, so nothing of a waiting block is live in the world.
         if (!active) Root.SetActive(false);
         if (parent != null) Root.Transform.SetParent(parent, false);
         Root.Transform.LocalPosition = position;

@@ -167,7 +167,7 @@ public sealed class TrackCursor
         Finished = true;
     }
 
-    // ---------------------------------------------------------------- the steps' common parts
+    // ---------------------------------------------------------------- what the steps share
 
     TrackCursor Branch(Vector3 start, float branchYaw, TurnChoice choice)
     {

@@ -54,7 +54,7 @@ public static class TrackGeometry
     /// the path runs 152 beyond it, past the next block's entry trigger (at 151) and over its lead.
     /// </summary>
     public const float ExtensionLength = ExitAlong + PlacementDistance + 1f;
-    /// <summary>The last part of an extension, laid in the shared join colours because the next block's lead lies on it.</summary>
+    /// <summary>The last stretch of an extension, laid in the shared join colours because the next block's lead lies on it.</summary>
     public const float JoinLength = 20f;
     /// <summary>Content on an extension stays short of the next block's lead (a margin before where it starts).</summary>
     public const float ExtensionContentLimit = ExitAlong + PlacementDistance - EntryLead - 4f;

@@ -111,6 +111,8 @@ internal static class TrackScenery
         var p = b.Palette;
         var at = f.Point(0, 16f);
         var holder = BlockBuilder.Node("dead end", b.Scenery, new Vector3(at.X, p.GroundHeight, at.Z), f.Heading).Transform;
+        // Other scenery keeps clear of it as it does of the track.
+        b.Occupy(at - f.Right * (width / 2 + 3) - f.Forward * 6, at + f.Right * (width / 2 + 3) + f.Forward * 9, 1f);
         float rise = TrackGeometry.PathHeight - p.GroundHeight;
         if (p.Style == TrackStyle.Causeway)
         {
