@@ -23,22 +23,3 @@ public class GameData : Behaviour
         moreGamesURL = StoreSettings.DeveloperPage;
     }
 }
-
-/// <summary>
-/// Addresses the game opens. They are settings: the defaults below can be replaced from the
-/// environment (BRISKLANE_GAME_PAGE, BRISKLANE_DEVELOPER_PAGE, BRISKLANE_SHARE_LINK,
-/// BRISKLANE_PRIVACY_PAGE) without a rebuild.
-/// </summary>
-public static class StoreSettings
-{
-    public static readonly string GamePage = Setting("BRISKLANE_GAME_PAGE", "https://brisklane.example.com/");
-    public static readonly string DeveloperPage = Setting("BRISKLANE_DEVELOPER_PAGE", "https://brisklane.example.com/games/");
-    public static readonly string ShareLink = Setting("BRISKLANE_SHARE_LINK", "https://brisklane.example.com/get");
-    public static readonly string PrivacyPolicy = Setting("BRISKLANE_PRIVACY_PAGE", "https://brisklane.example.com/privacy");
-
-    static string Setting(string name, string fallback)
-    {
-        var v = Environment.GetEnvironmentVariable(name);
-        return string.IsNullOrWhiteSpace(v) ? fallback : v;
-    }
-}
