@@ -20,6 +20,10 @@ public sealed class PlayOptions
     public int? Frames { get; set; }
     /// <summary>Write the last frame drawn to this PNG file before closing.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Demo mode: the autopilot plays.</summary>
+    public bool Autopilot { get; set; }
+    /// <summary>Coins the autopilot stores for the player after the play scene's creation step; null stores none.</summary>
+    public int? Coins { get; set; }
 }
 
 /// <summary>Options of the headless simulation.</summary>
@@ -29,6 +33,10 @@ public sealed class SimulateOptions
     public int Seed { get; set; } = 1;
     public string? Scene { get; set; }
     public string? PrefsDir { get; set; }
+    /// <summary>The autopilot plays (and the simulation starts in the play scene unless a scene is named).</summary>
+    public bool Autopilot { get; set; }
+    /// <summary>Coins the autopilot stores for the player after the play scene's creation step; null stores none.</summary>
+    public int? Coins { get; set; }
 }
 
 /// <summary>The parsed command line: a command and its options, or what was wrong with it.</summary>
@@ -59,6 +67,8 @@ public static class CommandLine
         new("--frames", "N", "close after N frames", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
         new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
             (o, v) => { o.ScreenshotPath = v; return null; }),
+        new("--autopilot", null, "demo mode: the autopilot plays, as a player would", (o, _) => { o.Autopilot = true; return null; }),
+        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Count(v, "--coins", n => o.Coins = n)),
     ];
 
     static readonly Option<SimulateOptions>[] simulateOptions =
@@ -68,6 +78,9 @@ public static class CommandLine
             int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? Set(() => o.Seed = s) : $"--seed wants an integer, not '{v}'"),
         new("--scene", "NAME", "start in this scene instead of the first one", (o, v) => { o.Scene = v; return null; }),
         new("--prefs", "DIR", "preferences folder (default $BRISKLANE_PREFS_DIR, else a fresh store in memory)", (o, v) => { o.PrefsDir = v; return null; }),
+        new("--autopilot", null, "the autopilot plays, from the play scene unless --scene names another; its figures join the JSON",
+            (o, _) => { o.Autopilot = true; return null; }),
+        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Count(v, "--coins", n => o.Coins = n)),
     ];
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -91,6 +104,8 @@ public static class CommandLine
         if (error != null) return new(command, play, simulate, error);
         if (help) return new(ProgramCommand.Help, play, simulate, null);
         if (play.ScreenshotPath != null) play.Frames ??= DefaultScreenshotFrames;
+        if ((play.Coins != null && !play.Autopilot) || (simulate.Coins != null && !simulate.Autopilot))
+            return new(command, play, simulate, "--coins goes with --autopilot");
         return new(command, play, simulate, null);
     }
 
@@ -135,6 +150,9 @@ public static class CommandLine
 
     static string? Positive(string v, string name, Action<int> set) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? Set(() => set(n)) : $"{name} wants a whole number above 0, not '{v}'";
+
+    static string? Count(string v, string name, Action<int> set) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? Set(() => set(n)) : $"{name} wants a whole number, 0 or more, not '{v}'";
 
     static string? Set(Action set) { set(); return null; }
 

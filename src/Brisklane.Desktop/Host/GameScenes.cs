@@ -1,16 +1,30 @@
+using Brisklane.Content.Autopilot;
+using Brisklane.Content.Scenes;
 using Brisklane.Desktop.Demo;
 using Brisklane.Engine;
 
 namespace Brisklane.Desktop.Host;
 
 /// <summary>
-/// The program's scene list, by position; the program starts at position 0. This is the one
-/// place the list is chosen: until the game's scenes exist it holds the engine's demo scene.
+/// The program's scene list, by position; this is the one place the list is chosen. The
+/// game's four scenes come first, in their binding order (the boot scene at 0, "Main" at 2),
+/// and the engine's demo scene after them, reachable by name.
 /// </summary>
 public static class GameScenes
 {
-    public static SceneList Create() => new SceneList()
-        .Add(DemoScene.Name, DemoScene.Build);
+    /// <summary>The scene the program opens when no scene is named: the play scene, until the boot scene has its loader.</summary>
+    public const string StartScene = SceneCatalog.StartScene;
+
+    /// <summary>
+    /// The scene list. With <paramref name="pilot"/>, the autopilot is attached to the runtime
+    /// as the first scene is built, so it sees every scene load from the first one on.
+    /// </summary>
+    public static SceneList Create(PilotOptions? pilot = null)
+    {
+        Action<Scene>? attach = pilot == null ? null : scene => Pilot.Attach(scene.Runtime, pilot);
+        var list = SceneCatalog.Create(attach);
+        return list.Add(DemoScene.Name, attach == null ? DemoScene.Build : scene => { attach(scene); DemoScene.Build(scene); });
+    }
 
     /// <summary>The scenes' names in order, for messages.</summary>
     public static string Names(SceneList scenes) =>

@@ -1,3 +1,4 @@
+using Brisklane.Content.Autopilot;
 using Brisklane.Desktop.Simulation;
 using Brisklane.Engine;
 
@@ -10,6 +11,8 @@ public static class ProgramEntry
     public const int UsageError = 2;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    static PilotOptions? PilotFor(bool autopilot, int? coins, int seed) => autopilot ? new PilotOptions { Coins = coins, Seed = seed } : null;
 
     /// <summary>Runs the program with its standard output and error given (the simulation's JSON goes to <paramref name="output"/>).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -29,15 +32,24 @@ public static class ProgramEntry
                 output.Write(CommandLine.HelpText);
                 return 0;
             case ProgramCommand.Simulate:
-                return SimulationRunner.Run(parsed.Simulate, GameScenes.Create(), output);
+            {
+                var simulate = parsed.Simulate;
+                // The simulation starts where the program starts, unless a scene is named.
+                simulate.Scene ??= GameScenes.StartScene;
+                return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed)), output);
+            }
             default:
-                var scenes = GameScenes.Create();
-                if (parsed.Play.Scene != null && scenes.IndexOf(parsed.Play.Scene) < 0)
+            {
+                var play = parsed.Play;
+                var scenes = GameScenes.Create(PilotFor(play.Autopilot, play.Coins, seed: 1));
+                if (play.Scene != null && scenes.IndexOf(play.Scene) < 0)
                 {
-                    error.WriteLine($"brisklane: there is no scene '{parsed.Play.Scene}'; the scenes are: {GameScenes.Names(scenes)}");
+                    error.WriteLine($"brisklane: there is no scene '{play.Scene}'; the scenes are: {GameScenes.Names(scenes)}");
                     return UsageError;
                 }
-                return DesktopHost.Run(parsed.Play, scenes);
+                play.Scene ??= GameScenes.StartScene;
+                return DesktopHost.Run(play, scenes);
+            }
         }
     }
 }

@@ -90,7 +90,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void Simulate_OfTheProgram_StartsAtTheFirstSceneOfItsList()
+    public void Simulate_OfTheProgram_StartsWhereTheProgramStarts()
     {
         var output = new StringWriter();
 
@@ -99,7 +99,7 @@ public sealed class SimulationTests
         Assert.Equal(0, code);
         var json = JsonDocument.Parse(output.ToString()).RootElement;
         Assert.Equal(40, json.GetProperty("frames").GetInt32());
-        Assert.Equal(GameScenes.Create().NameAt(0), json.GetProperty("scene").GetString());
+        Assert.Equal(GameScenes.StartScene, json.GetProperty("scene").GetString());
     }
 
     [Theory]

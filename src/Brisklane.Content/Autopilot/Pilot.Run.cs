@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brisklane.Content.Track;
+using Brisklane.Engine;
+using Brisklane.Game.Common;
+using Brisklane.Game.Run;
+
+namespace Brisklane.Content.Autopilot;
+
+// Steering a run: what the probes see ahead, and the gesture that answers it.
+public sealed partial class Pilot
+{
+    /// <summary>A swipe's length in screen pixels: well past the game's gesture threshold.</summary>
+    const float SwipeLength = 120f;
+
+    /// <summary>
+    /// Frames from queuing a gesture to the runner acting on it: the press arrives in the next
+    /// frame, the release (where a gesture is read) in the one after, and a jump leaves the
+    /// ground in the motion step after that.
+    /// </summary>
+    const int GestureFrames = 2;
+
+    /// <summary>Where the apex of a jump should be, as a share of a second of running: the jump lasts 0.72 s.</summary>
+    const float JumpApexLead = 0.36f;
+
+    /// <summary>How far ahead the probes look, world units.</summary>
+    const float LookAhead = 40f;
+
+    bool junctionHandled;
+    bool turnPending;
+    TurnChoice pendingTurn;
+    int turnTries;
+    int throwCooldown;
+    int sideCooldown;
+
+    void ResetDriving()
+    {
+        junctionHandled = false;
+        turnPending = false;
+        turnTries = 0;
+        throwCooldown = 0;
+        sideCooldown = 0;
+    }
+
+    void Drive()
+    {
+        var r = runner!;
+        if (PlayerController._playerDown || PlayerController._playerPause) return;
+        if (throwCooldown > 0) throwCooldown--;
+        if (sideCooldown > 0) sideCooldown--;
+
+        var cc = r.characterController;
+        if (cc == null) return;
+        Vector3 heading = HeadingVector(PlayerController.currentDirection);
+        if (heading == Vector3.Zero) return;
+        Vector3 feet = r.Transform.Position;
+        float speed = MathF.Max(r.speed, 1f);
+        float perFrame = speed / 30f;
+        if (!TrackReader.Ground(feet, out float baseY, out _)) baseY = feet.Y;
+
+        // Junctions: decide once, on entering the trigger; a turn that found no crossing (the
+        // probes stop at the first thing they meet) is tried again a frame later.
+        if (!PlayerController._onMover) { junctionHandled = false; turnPending = false; turnTries = 0; }
+        else if (r.moveLR == 0)
+        {
+            if (!junctionHandled)
+            {
+                junctionHandled = true;
+                var seen = TrackReader.Junction(feet, baseY, heading, PlayerController.currentDirection);
+                pendingTurn = ChooseTurn?.Invoke(seen) ?? PickWay(seen);
+                turnPending = pendingTurn != TurnChoice.Straight;
+            }
+            if (turnPending && turnTries < 6)
+            {
+                turnTries++;
+                SideSwipe(pendingTurn == TurnChoice.Right);
+                return;
+            }
+        }
+        else turnPending = false;
+
+        bool inJunction = PlayerController._onMover;
+        var ahead = TrackReader.Ahead(feet, baseY, heading, LookAhead);
+
+        // A gap, or the end of the track, ahead in this lane: jump just before its edge.
+        if (!turnPending && cc.IsGrounded)
+        {
+            float edge = TrackReader.GapAhead(feet, baseY, heading, 2f + perFrame * (GestureFrames + 3));
+            if (edge >= 0 && edge <= perFrame * (GestureFrames + 2) + 1.2f) { Swipe(Vector2.UnitY); return; }
+        }
+
+        // A low board: jump so the top of the jump comes over it.
+        if (ahead.LowBoard >= 0 && cc.IsGrounded && ahead.LowBoard <= speed * JumpApexLead + perFrame * (GestureFrames + 1))
+        {
+            Swipe(Vector2.UnitY);
+            return;
+        }
+
+        // A high board: slide in time; a slide lasts a second, far longer than passing under it.
+        if (ahead.HighBoard >= 0 && !r._playerSlideOffset && ahead.HighBoard <= speed * 0.45f + perFrame * GestureFrames)
+        {
+            Swipe(-Vector2.UnitY);
+            return;
+        }
+
+        // A spider in this lane: throw while weapons last, else move to a lane without one.
+        if (ahead.Spider >= 0 && ahead.Spider <= 45f)
+        {
+            if (r.weaponCount > 0 && throwCooldown == 0)
+            {
+                Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
+                throwCooldown = 10;
+                return;
+            }
+            if (r.weaponCount == 0 && !inJunction && sideCooldown == 0 && cc.IsGrounded
+                && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
+            {
+                foreach (bool right in sides)
+                {
+                    if (!TrackReader.LaneBeside(r, feet, right, out var laneAt)) continue;
+                    if (TrackReader.Ahead(laneAt, baseY, heading, ahead.Spider + 4f).Spider >= 0) continue;
+                    SideSwipe(right);
+                    sideCooldown = 20;
+                    return;
+                }
+            }
+        }
+    }
+
+    static readonly bool[] sides = [false, true];
+
+    TurnChoice PickWay(JunctionSeen seen)
+    {
+        int ways = (seen.Straight ? 1 : 0) + (seen.Left ? 1 : 0) + (seen.Right ? 1 : 0);
+        if (ways == 0) return TurnChoice.Straight;
+        int pick = choices.Next(ways);
+        if (seen.Straight && pick-- == 0) return TurnChoice.Straight;
+        if (seen.Left && pick-- == 0) return TurnChoice.Left;
+        return TurnChoice.Right;
+    }
+
+    Vector2 GestureOrigin => new(Runtime.Input.ScreenWidth * 0.5f, Runtime.Input.ScreenHeight * 0.5f);
+
+    void SideSwipe(bool right) => Swipe(right ? Vector2.UnitX : -Vector2.UnitX);
+
+    /// <summary>A swipe made as a key gesture: it reaches the game's gesture rules and never presses a control.</summary>
+    void Swipe(Vector2 direction)
+    {
+        var from = GestureOrigin;
+        Runtime.Input.Swipe(from, from + direction * SwipeLength, fromPointerDevice: false);
+    }
+
+    internal static Vector3 HeadingVector(string heading) => heading switch
+    {
+        "N" => Vector3.UnitZ,
+        "S" => -Vector3.UnitZ,
+        "E" => Vector3.UnitX,
+        "W" => -Vector3.UnitX,
+        _ => Vector3.Zero,
+    };
+}

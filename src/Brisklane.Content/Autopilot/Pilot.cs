@@ -1,0 +1,145 @@
+using Brisklane.Content.Track;
+using Brisklane.Engine;
+using Brisklane.Engine.UI;
+using Brisklane.Game.Play;
+using Brisklane.Game.Run;
+
+namespace Brisklane.Content.Autopilot;
+
+/// <summary>What the autopilot is given when it is attached.</summary>
+public sealed class PilotOptions
+{
+    /// <summary>
+    /// Coins to store for the player once, right after the first play scene's creation steps
+    /// (the first-run reset writes "CoinCount" 0 there), so that runs can pay for second chances.
+    /// </summary>
+    public int? Coins { get; init; }
+
+    /// <summary>Seed of the autopilot's own choices at junctions (the game's random draws are left alone).</summary>
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>A junction as the autopilot found it with its probes, when the runner entered its trigger.</summary>
+public readonly record struct JunctionSeen(bool Straight, bool Left, bool Right, string Heading);
+
+/// <summary>
+/// Plays the game as a player would, through the same pointer gestures: taps Play on the
+/// landing screen, Next through the tutorial, a second chance when the player can pay, replay
+/// on the game-over panel; and during a run it reads the track ahead with physics queries
+/// (junctions, gaps, low and high boards, spiders) and swipes or taps in time.
+/// </summary>
+/// <remarks>
+/// An engine system: at the end of every frame it looks at the scene and queues at most one
+/// gesture, which the next two frames deliver (press, then release), exactly as a mouse or
+/// the keyboard would. Run gestures are made as key gestures, so they never press a control;
+/// taps on controls are made with the pointer at the control's centre. It counts what it
+/// sees (runs, distance, blocks, coins, throws, knock-downs, second chances) into the
+/// simulation's figures.
+/// </remarks>
+public sealed partial class Pilot : EngineSystem
+{
+    PilotOptions options = new();
+    System.Random choices = new(1);
+    bool coinsSeeded;
+
+    /// <summary>
+    /// Steering of the run on (the default). Off, the autopilot keeps its hands off the run
+    /// (it still taps through the screens), so the runner meets whatever comes.
+    /// </summary>
+    public bool Steering { get; set; } = true;
+
+    /// <summary>
+    /// Decides the way at a junction; null, or a null answer, lets the autopilot pick one of
+    /// the ways its probes found open. Tests use it to take every branch of a block.
+    /// </summary>
+    public Func<JunctionSeen, TurnChoice?>? ChooseTurn { get; set; }
+
+    /// <summary>The autopilot of <paramref name="runtime"/>, attached on first use.</summary>
+    public static Pilot Attach(Runtime runtime, PilotOptions? options = null)
+    {
+        var pilot = runtime.GetSystem<Pilot>();
+        if (pilot != null) return pilot;
+        pilot = runtime.AddSystem(new Pilot());
+        if (options != null)
+        {
+            pilot.options = options;
+            pilot.choices = new System.Random(options.Seed);
+        }
+        pilot.figures = SimulationFigures.Of(runtime);
+        pilot.Publish();
+        return pilot;
+    }
+
+    // ---------------------------------------------------------------- what the scene holds
+
+    GameManager? gm;
+    PlayerController? runner;
+    FirstTimeButton? tutorial;
+    readonly Dictionary<string, List<Button>> buttons = new(StringComparer.Ordinal);
+    UiSystem? ui;
+
+    /// <inheritdoc />
+    protected override void SceneLoaded(Scene scene)
+    {
+        gm = null;
+        runner = null;
+        tutorial = null;
+        buttons.Clear();
+        ui = Runtime.GetOrAddSystem<UiSystem>();
+        foreach (var root in scene.RootObjects)
+        {
+            gm ??= root.GetComponentInChildren<GameManager>(includeInactive: true);
+            runner ??= root.GetComponentInChildren<PlayerController>(includeInactive: true);
+            tutorial ??= root.GetComponentInChildren<FirstTimeButton>(includeInactive: true);
+            foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                string? handler = b.OnClick?.Method.Name;
+                if (handler == null) continue;
+                if (!buttons.TryGetValue(handler, out var list)) buttons[handler] = list = new List<Button>();
+                list.Add(b);
+            }
+        }
+        ResetSceneWatch();
+        if (gm != null && options.Coins is int coins && !coinsSeeded)
+        {
+            // After every creation step of the scene (the first-run reset among them) and
+            // before any start step, so the runner's start reads them.
+            coinsSeeded = true;
+            Runtime.Prefs.SetInt(Game.Common.StoredKeys.CoinCount, coins);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void SceneUnloading(Scene scene)
+    {
+        gm = null;
+        runner = null;
+        tutorial = null;
+        buttons.Clear();
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    int frameInScene;
+    int quietFrames;
+
+    /// <inheritdoc />
+    protected override void EndOfFrame()
+    {
+        frameInScene++;
+        if (gm == null || runner == null || gm.IsDestroyed) return;
+        Watch();
+        if (quietFrames > 0) { quietFrames--; return; }
+        if (Runtime.Input.PendingEvents > 0) return;
+
+        switch (gm.gameState)
+        {
+            case GameManager.BeforeCamAnim: OnLanding(); break;
+            case GameManager.CamAnimating: OnIntro(); break;
+            case GameManager.AfterCamAnim: if (Steering) Drive(); break;
+            case GameManager.GamePause: OnPaused(); break;
+            case GameManager.RunnerDown: OnDown(); break;
+            case GameManager.GameOverState: OnGameOver(); break;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Brisklane.Content.Track;
+using Brisklane.Engine;
+using Brisklane.Game.Common;
+using Brisklane.Game.Run;
+
+namespace Brisklane.Content.Autopilot;
+
+/// <summary>What lies ahead in the runner's lane: distances along the heading, or −1 for none.</summary>
+public readonly record struct Outlook(float LowBoard, float HighBoard, float Spider);
+
+/// <summary>
+/// The autopilot's eyes: physics queries of the track around the runner. Path surfaces are
+/// found with ordinary ray casts (which pass through triggers, as the runner's own probes do);
+/// the danger boards and junction triggers are triggers, so the queries that look for them
+/// see triggers for their duration. Nothing here allocates.
+/// </summary>
+public static class TrackReader
+{
+    /// <summary>The runner's probes look through its own layer; so do these.</summary>
+    const int Mask = Layers.RunnerProbeMask;
+
+    /// <summary>Height above the path of the ray that meets low boards (their trigger spans −0.3 to 1.0) and spiders' bodies.</summary>
+    const float LowRay = 0.6f;
+    /// <summary>Height of the ray that meets high boards (their trigger spans 1.3 to 6.5) and no low one.</summary>
+    const float HighRay = 1.6f;
+    /// <summary>A spider's body stands about this high above its feet.</summary>
+    const float SpiderRay = 1.0f;
+
+    static readonly RaycastHit[] hits = new RaycastHit[96];
+
+    /// <summary>The path surface under <paramref name="feet"/>: its height and what it is.</summary>
+    public static bool Ground(Vector3 feet, out float height, out RaycastHit hit)
+    {
+        height = feet.Y;
+        if (!Physics.Raycast(feet + new Vector3(0, 2.5f, 0), -Vector3.UnitY, out hit, 6f, Mask)) return false;
+        if (!hit.Collider.CompareTag(Tags.PathCollider)) return false;
+        height = hit.Point.Y;
+        return true;
+    }
+
+    /// <summary>True when a path surface lies under the point, within <paramref name="window"/> of <paramref name="nearHeight"/>.</summary>
+    public static bool PathAt(Vector3 point, float nearHeight, float window)
+    {
+        var from = new Vector3(point.X, nearHeight + window, point.Z);
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 2 * window, Mask)) return false;
+        return hit.Collider.CompareTag(Tags.PathCollider);
+    }
+
+    /// <summary>
+    /// The distance along the heading to the first point, up to <paramref name="range"/>, with
+    /// no path under the runner's lane (a gap, or the end of the track); −1 when the path runs on.
+    /// Ramps climb at most 2 in 7, so the window grows with the distance.
+    /// </summary>
+    public static float GapAhead(Vector3 feet, float baseY, Vector3 heading, float range)
+    {
+        for (float d = 1f; d <= range; d += 1f)
+        {
+            var p = feet + heading * d;
+            if (!PathAt(p, baseY, 1.5f + 0.3f * d)) return d;
+        }
+        return -1f;
+    }
+
+    /// <summary>Boards and spiders ahead in the lane of <paramref name="feet"/>, up to <paramref name="range"/>.</summary>
+    public static Outlook Ahead(Vector3 feet, float baseY, Vector3 heading, float range)
+    {
+        bool before = Physics.QueriesHitTriggers;
+        Physics.QueriesHitTriggers = true;
+        try
+        {
+            var start = new Vector3(feet.X, baseY, feet.Z) + heading * 0.3f;
+            float low = Nearest(start + new Vector3(0, LowRay, 0), heading, range, Tags.DangerBoard);
+            float high = Nearest(start + new Vector3(0, HighRay, 0), heading, range, Tags.DangerBoard);
+            float spider = Nearest(start + new Vector3(0, SpiderRay, 0), heading, range, Tags.SpiderCollider);
+            return new Outlook(low, high, spider);
+        }
+        finally
+        {
+            Physics.QueriesHitTriggers = before;
+        }
+    }
+
+    /// <summary>True when a junction trigger lies ahead within <paramref name="range"/>: a side swipe there would turn.</summary>
+    public static bool MoverAhead(Vector3 feet, float baseY, Vector3 heading, float range)
+    {
+        bool before = Physics.QueriesHitTriggers;
+        Physics.QueriesHitTriggers = true;
+        try
+        {
+            return Nearest(new Vector3(feet.X, baseY + 1f, feet.Z), heading, range, Tags.Mover) >= 0;
+        }
+        finally
+        {
+            Physics.QueriesHitTriggers = before;
+        }
+    }
+
+    static float Nearest(Vector3 origin, Vector3 direction, float range, string tag)
+    {
+        int n = Physics.RaycastNonAlloc(origin, direction, hits, range, Mask);
+        for (int i = 0; i < n; i++)
+            if (hits[i].Collider.CompareTag(tag)) return hits[i].Distance;
+        return -1f;
+    }
+
+    /// <summary>
+    /// The lane on one side, found as the runner's own lane probe finds it (from ahead of the
+    /// runner, slanting down and out); <paramref name="laneAt"/> is the runner's place moved onto it.
+    /// </summary>
+    public static bool LaneBeside(PlayerController runner, Vector3 feet, bool right, out Vector3 laneAt)
+    {
+        laneAt = feet;
+        Vector3 side = right ? runner.charactorRight : runner.charactorLeft;
+        float lead = right ? 1.2f : 1.1f;
+        Vector3 origin = feet + new Vector3(0, 3, 0) + lead * runner.charactorForwardOffset + 0.5f * side;
+        if (!Physics.Raycast(origin, side, out var hit, PlayerController.LaneProbeLength, Mask)) return false;
+        if (!hit.Collider.CompareTag(Tags.PathCollider)) return false;
+        var centre = hit.Transform.Position;
+        laneAt = MathF.Abs(runner.charactorForwardOffset.Z) > 0 ? new Vector3(centre.X, feet.Y, feet.Z) : new Vector3(feet.X, feet.Y, centre.Z);
+        return true;
+    }
+
+    /// <summary>
+    /// The ways out of the junction the runner stands in: path beyond the crossing straight
+    /// on, and lanes leaving either side of it. The crossing is the path under the runner, and
+    /// its position lies on its own centre line.
+    /// </summary>
+    public static JunctionSeen Junction(Vector3 feet, float baseY, Vector3 heading, string headingName)
+    {
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        var centre = feet;
+        if (Ground(feet, out _, out var under))
+            centre = feet + heading * Vector3.Dot(under.Transform.Position - feet, heading);
+        float half = TrackGeometry.CrossingDepth / 2;
+        float reach = TrackGeometry.LaneSetHalfWidth + TrackGeometry.CrossingReach;
+        bool straight = PathAt(centre + heading * (half + 5f), baseY, 1.5f);
+        bool left = PathAt(centre - right * (reach + 3f), baseY, 1.5f);
+        bool toRight = PathAt(centre + right * (reach + 3f), baseY, 1.5f);
+        return new JunctionSeen(straight, left, toRight, headingName);
+    }
+}

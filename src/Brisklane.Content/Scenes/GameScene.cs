@@ -1,0 +1,195 @@
+using System.Numerics;
+using Brisklane.Content.Actors;
+using Brisklane.Content.Track;
+using Brisklane.Engine;
+using Brisklane.Game.Common;
+using Brisklane.Game.Play;
+using Brisklane.Game.Run;
+using Brisklane.Game.World;
+
+namespace Brisklane.Content.Scenes;
+
+/// <summary>
+/// The play scene "game": the runner on its track of blocks, the camera rig with the play
+/// controller, the pools and spawners, the chasing spider, the light and sky, and the UI.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The order of the top-level objects is the order of their creation and start steps (the
+/// engine activates a loaded scene's objects in order, depth first), and the scene relies on
+/// it in two places:
+/// </para>
+/// <list type="bullet">
+/// <item>The pools come before the runner, so every copy exists when the runner's creation
+/// step sizes its weapon slots by the weapon pool's children (its start step sizes them again
+/// in any case).</item>
+/// <item>The runner starts before the play controller. The weapons no longer depend on it:
+/// the play controller hands out its 10 weapons in its creation step and the runner's start
+/// then loads the stored count, so a player's stored and bought weapons are never lost. The
+/// order is fixed all the same, so that a replay starts exactly as the first play did.</item>
+/// </list>
+/// <para>
+/// <c>GameData</c> resets the block count in its creation step, which runs before every start
+/// step, so after a replay the runner's start tags the start block's spiders with the count
+/// of the new run (0) and the first retirement takes them back.
+/// </para>
+/// </remarks>
+public static partial class GameScene
+{
+    public const string Name = "game";
+
+    /// <summary>Where the runner stands at the start: past the start block's entry trigger.</summary>
+    public static readonly Vector3 RunnerStart = PlayerController.StartCheckPoint;
+
+    /// <summary>The landing camera's rest pose (the play controller drifts it there).</summary>
+    public static readonly Vector3 LandingCameraPosition = new(0, 11.3f, -191.6f);
+
+    /// <summary>The chasing spider's turn rate while it trails the runner, per second.</summary>
+    public const float ChaserTurnRate = 6f;
+
+    /// <summary>Spiders kept beyond the most that two blocks place together (a block and the one ahead).</summary>
+    public const int SpareSpiders = 4;
+
+    /// <summary>The scene list's builder of the play scene.</summary>
+    public static void Build(Scene scene) => Assemble(scene);
+
+    /// <summary>Builds the play scene into <paramref name="scene"/> and returns its main parts.</summary>
+    public static PlayScene Assemble(Scene scene)
+    {
+        // Two objects of shared state: created first, so their creation steps (the block
+        // count's reset, the animation identifiers) come before anything that uses them.
+        new GameObject("game_data").AddComponent<GameData>();
+        new GameObject("hash_ids").AddComponent<HashIDs>();
+
+        // Templates: switched off, copied by the pools.
+        var templates = new GameObject("templates");
+        templates.SetActive(false);
+        var coinTemplate = CoinBuilder.Build(templates.Transform);
+        var spiderTemplate = SpiderBuilder.BuildPatrolTemplate(templates.Transform);
+        var deathEffect = DeathEffectBuilder.Build();
+
+        // The pools, before the runner (see the remarks above).
+        var pools = new GameObject("pools");
+        var spiderPoolObject = new GameObject("spider_pool");
+        spiderPoolObject.Transform.SetParent(pools.Transform, false);
+        var spiderPool = spiderPoolObject.AddComponent<SpiderPool>();
+        spiderPool.spider = spiderTemplate.Root;
+        var weaponPoolObject = new GameObject("ninja_weapon_pool");
+        weaponPoolObject.Transform.SetParent(pools.Transform, false);
+        var weaponPool = weaponPoolObject.AddComponent<NinjaWeaponPool>();
+
+        // The track.
+        var track = new GameObject("track");
+        var blocks = BlockSet.Build(track.Transform);
+        var coinPools = GiveBlocksTheirCoins(blocks, coinTemplate.Root);
+        BlockSet.WireSpawners(blocks, coinPool: null, spiderPool: spiderPoolObject);
+        spiderPool.noOfSpider = BlockSet.MostMarkersOfTwo(blocks).Spiders + SpareSpiders;
+
+        // The chasing spider waits high above its descent place.
+        var chaser = SpiderBuilder.BuildChaser();
+        var chase = chaser.Root.AddComponent<SpiderFollowingPlayer>();
+        chase.rotationSpeed = ChaserTurnRate;
+
+        // The runner.
+        var ninja = NinjaBuilder.Build();
+        var runnerObject = ninja.Root;
+        runnerObject.Transform.Position = RunnerStart;
+        var runner = runnerObject.AddComponent<PlayerController>();
+        var weaponTemplate = WeaponBuilder.Build(templates.Transform, runnerObject, deathEffect.Root);
+        weaponPool.ninjaWeapon = weaponTemplate.Root;
+        chase.target = runnerObject;
+
+        // The camera target follows the runner's ground position at a height of its own.
+        var dummyObject = new GameObject("player_dummy");
+        dummyObject.Transform.Position = new Vector3(RunnerStart.X, RunnerStart.Y, RunnerStart.Z);
+        var dummy = dummyObject.AddComponent<PlayerDummy>();
+        dummy.player = runnerObject;
+
+        var rig = BuildCamera(dummyObject.Transform, runnerObject, chaser.Root);
+
+        AddLightAndSky(scene);
+
+        var parts = new PlayScene(runner, ninja, rig.Camera, rig.GameManager, rig.AudioManager, rig.Follow, rig.Intro, dummy,
+            blocks, coinPools, spiderPool, weaponPool, chase, deathEffect.Root);
+
+        WireRunner(runner, ninja, parts);
+
+        // The UI last: its canvas draws over the world, and it wires the play controller's
+        // panels and the runner's countdown label to what it builds.
+        GameUi.Build(rig.GameManager, runner);
+        // A revival clears the game-over panel away, should it be up.
+        runner.gameOver = rig.GameManager.game_over;
+        return parts;
+    }
+
+    static void WireRunner(PlayerController runner, Ninja ninja, PlayScene parts)
+    {
+        var tuning = ninja.Tuning;
+        runner.gravity = tuning.Gravity;
+        runner.jumpPower = tuning.JumpPower;
+        runner.sideJumpPower = tuning.SideJumpPower;
+        runner.maxSpeed = tuning.MaxSpeed;
+
+        runner.blocks = parts.Blocks;
+        runner.ninjaWeaponPool = parts.WeaponPool.GameObject;
+        runner.spiderPool = parts.SpiderPool.GameObject;
+        // The entry-point clean-up hides the coins of this pool: the start block's own. Every
+        // block draws its coins from a pool of its own (see GiveBlocksTheirCoins), so the
+        // coins just placed on the block being entered are never among those hidden.
+        runner.coinPool = parts.CoinPools[BlockSet.StartIndex]?.GameObject;
+        runner.player_dummy = parts.PlayerDummy.GameObject;
+        runner.particle_1 = ninja.Particle1;
+        runner.particle_2 = ninja.Particle2;
+        runner.shadowSprite = ninja.ShadowSprite;
+    }
+
+    /// <summary>
+    /// Puts a coin pool on every block that has a coin spawner, as a direct child of the
+    /// block, and points the spawner at it.
+    /// </summary>
+    /// <remarks>
+    /// The runner's entry-point clean-up switches off every coin of its own coin pool, and
+    /// the coins of the block being entered were placed a moment earlier; with one pool for
+    /// every block they would be hidden with the old block's. A pool under each block goes
+    /// out with its block instead: retiring the block hides whatever coins were left on it,
+    /// and they are free again for its next placement. Each pool holds twice its block's
+    /// markers, so the coins left over from the block's last run (they come back with the
+    /// block) never leave a marker empty. A pool fills itself when its block is first
+    /// switched on, as every pool fills itself when it is created.
+    /// </remarks>
+    static CoinPool?[] GiveBlocksTheirCoins(GameObject[] blocks, GameObject coinTemplate)
+    {
+        var pools = new CoinPool?[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var spawnerObject = blocks[i].Transform.Find(Names.Coin)?.GameObject;
+            var spawner = spawnerObject?.GetComponent<Coins>();
+            if (spawner == null) continue;
+            var poolObject = new GameObject("coin_pool");
+            poolObject.Transform.SetParent(blocks[i].Transform, false);
+            var pool = poolObject.AddComponent<CoinPool>();
+            pool.coin = coinTemplate;
+            pool.noOfCoin = 2 * spawnerObject!.Transform.ChildCount;
+            spawner.coinPool = poolObject;
+            pools[i] = pool;
+        }
+        return pools;
+    }
+}
+
+/// <summary>The play scene's main parts, as <see cref="GameScene.Assemble"/> made them.</summary>
+public sealed record PlayScene(
+    PlayerController Runner,
+    Ninja Ninja,
+    Camera Camera,
+    GameManager GameManager,
+    AudioManager AudioManager,
+    SmoothFollow2 Follow,
+    ClipPlayer Intro,
+    PlayerDummy PlayerDummy,
+    GameObject[] Blocks,
+    CoinPool?[] CoinPools,
+    SpiderPool SpiderPool,
+    NinjaWeaponPool WeaponPool,
+    SpiderFollowingPlayer Chaser,
+    GameObject DeathEffect);
