@@ -119,6 +119,7 @@ public static partial class GameScene
         GameUi.Build(rig.GameManager, runner);
         // A revival clears the game-over panel away, should it be up.
         runner.gameOver = rig.GameManager.game_over;
+        rig.GameManager.branch = BuildBranch();
         return parts;
     }
 
