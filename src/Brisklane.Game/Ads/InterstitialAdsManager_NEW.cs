@@ -9,4 +9,12 @@ public class InterstitialAdsManager_NEW : Behaviour
     public static InterstitialAdsManager_NEW? _Interstitial_Ads_Manager;
     /// <summary>The user's age in whole years, derived from the stored year of birth.</summary>
     public static int UserAge;
+
+    /// <summary>The mediation network's interstitial ad unit: 16 lowercase hexadecimal characters.</summary>
+    public string adUnitId = "";
+    /// <summary>Consecutive failed loads on the mediation network.</summary>
+    public int retryAttempt;
+
+    /// <summary>Shows an interstitial from whichever network has one ready; otherwise asks for a new one.</summary>
+    public void showInterstitial() => throw new NotImplementedException();
 }
