@@ -201,6 +201,6 @@ public class Main : Behaviour
     {
         var manager = InterstitialAdsManager_NEW._Interstitial_Ads_Manager;
         if (manager == null) return;
-        // manager.showInterstitial();  (the manager's show operation lands with the ads work)
+        manager.showInterstitial();
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Brisklane.Content.Audio;
+using Brisklane.Content.Ui;
+using Brisklane.Engine;
+using Brisklane.Engine.UI;
+using Brisklane.Game.Play;
+using Brisklane.Game.Shell;
+
+namespace Brisklane.Content.Scenes;
+
+// The main menu "Main": the game's name and the `vuvazu` line at the top left, Play and the
+// shop offer below them, rate and more games at the foot; the music and sound switches and
+// exit at the top right; the ninja standing on the track to the right, and the 3D share plate
+// floating at the lower right, clear of every 2D control (its ray ignores the UI, so nothing
+// must be drawn over it). The exit dialog (yes, no, close) starts hidden.
+public static partial class ShellScenes
+{
+    /// <summary>The text of the menu's `vuvazu` line.</summary>
+    public const string MenuTagline = "Swipe to run, jump and slide. Tap to throw!";
+
+    /// <summary>The share plate's place on the canvas (a 16:9 screen) and its distance from the camera.</summary>
+    public static readonly Vector2 MenuSharePoint = new(520, -250);
+    const float MenuShareDepth = 5f;
+
+    /// <summary>Builds the main menu.</summary>
+    public static void BuildMenu(Scene scene)
+    {
+        AddLightAndSky();
+        AddTrack();
+        AddStandingNinja(new Vector3(2.0f, Track.TrackGeometry.PathHeight, -183.5f), 215);
+        var camera = AddCamera(new Vector3(-4.5f, 5.2f, -192), new Vector3(0.6f, 3.2f, -174));
+
+        var menuObject = new GameObject("menu");
+        var effects = AddSource(menuObject, null, loop: false);
+        AddSource(menuObject, SoundLibrary.MenuMusic(), loop: true).Volume = 0.6f;
+        AddSource(menuObject, SoundLibrary.Coin(), loop: false);
+        _ = effects;
+        menuObject.AddComponent<AudioListener>();
+        var audio = menuObject.AddComponent<AudioManager>();
+        audio.swipe = SoundLibrary.Swipe();
+        audio.weaponHit = SoundLibrary.WeaponHit();
+        audio.playerDown = SoundLibrary.KnockDown();
+        audio.rockSlide = SoundLibrary.RockSlide();
+        audio.stoneFall = SoundLibrary.StoneFall();
+        audio.buttonTap = SoundLibrary.ButtonTap();
+        var menu = menuObject.AddComponent<Main>();
+
+        var share = BuildShareControl("share_button", AtCanvasPoint(camera.Transform, MenuSharePoint, MenuShareDepth),
+            camera.Transform.Forward, 0.8f);
+        menu.sharebutton = share;
+
+        var canvas = UiKit.Canvas("menu_canvas");
+
+        UiKit.Label(canvas, "menu_title", "BRISKLANE", new Vector2(-330, 258), new Vector2(600, 110), UiStyles.Title with { Size = 96, OutlineWidth = 4 });
+        menu.vuvazu = UiKit.Label(canvas, "vuvazu", MenuTagline, new Vector2(-330, 186), new Vector2(600, 40), UiStyles.Prompt with { Size = 27, OutlineWidth = 2.5f });
+
+        UiKit.Button(canvas, "play", new Vector2(-330, 60), new Vector2(420, 120), Icon.Play, "PLAY", menu.play,
+            UiStyles.Primary with { FontSize = 54, Bevel = 9, CornerRadius = 30 });
+
+        // The shop offer: a card of its own, so it reads as an offer rather than one more key.
+        var offer = UiKit.Button(canvas, "buynow_popup", new Vector2(-330, -90), new Vector2(420, 116), Icon.None, null, menu.BuynowPopupTap,
+            UiStyles.Warning with { CornerRadius = 26 });
+        UiKit.Image(offer.Transform, "buynow_icon", new Vector2(-150, 0), new Vector2(70, 70), Icon.Cart, UiStyles.Ink);
+        UiKit.Label(offer.Transform, "buynow_title", "WEAPON SHOP", new Vector2(40, 18), new Vector2(300, 44), UiStyles.Heading with { Size = 36 });
+        UiKit.Label(offer.Transform, "buynow_text", "Stars for your coins", new Vector2(40, -24), new Vector2(300, 34),
+            UiStyles.Body with { Size = 24, Color = new Color4(1, 0.97f, 0.9f) });
+
+        var foot = new ButtonStyle(UiStyles.Blue, UiStyles.Ink, CornerRadius: 26, Bevel: 6, FontSize: 28);
+        UiKit.Button(canvas, "rate", new Vector2(-440, -250), new Vector2(200, 76), Icon.Star, "Rate", menu.RateItTap, foot);
+        var moreGames = UiKit.Button(canvas, "more_games", new Vector2(-220, -250), new Vector2(220, 76), Icon.Play, "More games", menu.MoreGamesTap,
+            foot with { Fill = UiStyles.Slate, FontSize = 26 });
+        menu.moregamesbutton = moreGames.GameObject;
+
+        // The music switch is two keys in one place: the "on" face turns music off, the "off" face turns it on.
+        var musicOn = UiKit.Button(canvas, "music_on", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicNote, null, menu.MusicButtonTap, UiStyles.RoundIcon);
+        var musicOff = UiKit.Button(canvas, "music_off", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicOff, null, menu.MusicOn, UiStyles.RoundNeutral);
+        menu.music_on = musicOn.GameObject;
+        menu.music_off = musicOff.GameObject;
+        // The sound switch: one key with two faces, both calling the same handler.
+        var sound = UiKit.Toggle(canvas, "sound", new Vector2(490, 280), new Vector2(88, 88), Icon.Speaker, Icon.SpeakerOff, true, menu.SoundButtonTap,
+            onName: "sound_on", offName: "sound_off");
+        menu.sound_on = sound.On;
+        menu.sound_off = sound.Off;
+        var exit = UiKit.Button(canvas, "exit", new Vector2(590, 280), new Vector2(88, 88), Icon.Cross, null, menu.ExitButtonTap,
+            UiStyles.RoundIcon with { Fill = UiStyles.Red });
+        menu.exitbutton = exit.GameObject;
+
+        menu.exitdialog = AddExitDialog(canvas, menu);
+        AddLinkFeedback(canvas);
+    }
+
+    static AudioSource AddSource(GameObject o, AudioClip? clip, bool loop)
+    {
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        // The menu's controller decides what sounds at start (music only while its switch is on).
+        s.PlayOnAwake = false;
+        return s;
+    }
+
+    static GameObject AddExitDialog(Transform canvas, Main menu)
+    {
+        var veil = UiKit.Veil(canvas, "exit_dialog");
+        var card = UiKit.Panel(veil, "exit_card", new Vector2(560, 320), Vector2.Zero, UiStyles.Popup);
+        UiKit.Label(card, "exit_title", "Leave Brisklane?", new Vector2(0, 92), new Vector2(480, 60), new TextStyle(44, UiStyles.DarkInk));
+        UiKit.Label(card, "exit_text", "Your coins and weapons are kept.", new Vector2(0, 32), new Vector2(480, 40), UiStyles.DarkBody with { Size = 28 });
+        UiKit.Button(card, "exit_yes", new Vector2(-115, -80), new Vector2(200, 84), Icon.Check, "Yes", menu.QuitYes, UiStyles.Danger);
+        UiKit.Button(card, "exit_no", new Vector2(115, -80), new Vector2(200, 84), Icon.Cross, "No", menu.No, UiStyles.Primary);
+        UiKit.Button(card, "exit_close", new Vector2(262, 142), new Vector2(66, 66), Icon.Cross, null, menu.closeExitDialog, UiStyles.RoundNeutral);
+        veil.GameObject.SetActive(false);
+        return veil.GameObject;
+    }
+}
