@@ -126,7 +126,8 @@ public sealed class DesktopHost
             }
             input.BeforeFrame();
             double now = Seconds();
-            runtime.Frame(now - lastFrame);
+            // While a full-screen ad holds the game, its card ticks on real time instead.
+            GameHold.Frame(runtime, now - lastFrame);
             lastFrame = now;
             frames++;
 

@@ -111,7 +111,8 @@ public sealed class Runtime
     /// <summary>The app's pause (true) or resume (false) report; behaviours hear it in the next frame's step 2.</summary>
     public void ReportAppPause(bool paused) => pauseReports.Enqueue(paused);
 
-    void DeliverPauseReports()
+    /// <summary>Delivers the queued pause and resume reports now; the frame does it in step 2, a game hold between frames.</summary>
+    internal void DeliverPauseReports()
     {
         while (pauseReports.Count > 0)
         {

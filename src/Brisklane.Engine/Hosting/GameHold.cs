@@ -1,0 +1,88 @@
+namespace Brisklane.Engine;
+
+/// <summary>
+/// Something drawn over the whole window that holds the game while it is up, as a full-screen
+/// ad holds an app on a phone. While it holds, hosts do not step frames: they tick it on real
+/// time instead, with the pointer and back-key edges of each tick.
+/// </summary>
+public interface IGameHolder
+{
+    /// <summary>
+    /// One tick while the game is held: <paramref name="realSeconds"/> of real time passed,
+    /// whatever the time scale; <paramref name="input"/> holds this tick's edges, which the
+    /// game never sees.
+    /// </summary>
+    void HeldTick(InputState input, double realSeconds);
+}
+
+/// <summary>
+/// Whether an overlay holds the game, and the hosts' way of stepping around it. Taking the
+/// hold sends the app's pause report at once, between frames, and releasing it sends the
+/// resume report, so behaviours hear them as they would behind a phone's full-screen ad.
+/// Hosts call <see cref="Frame"/> instead of <see cref="Runtime.Frame"/>.
+/// </summary>
+public sealed class GameHold : EngineSystem
+{
+    readonly List<IGameHolder> holders = new();
+
+    /// <summary>True while at least one overlay holds the game.</summary>
+    public bool IsHeld => holders.Count > 0;
+
+    /// <summary>Real seconds spent held since the runtime started (the runtime's clock stands still meanwhile).</summary>
+    public double HeldSeconds { get; private set; }
+
+    /// <summary>Real seconds since the runtime started, held time included: the clock of things that go on behind the game.</summary>
+    public double RealSeconds => Runtime.Time.RealTimeExact + HeldSeconds;
+
+    /// <summary>
+    /// Steps one frame of <paramref name="realElapsed"/> seconds, or, while an overlay holds
+    /// the game, ticks the overlays instead and leaves the scenes, clocks and routines alone.
+    /// </summary>
+    public static void Frame(Runtime runtime, double realElapsed)
+    {
+        var hold = runtime.GetSystem<GameHold>();
+        if (hold is { IsHeld: true }) hold.Tick(realElapsed);
+        else runtime.Frame(realElapsed);
+    }
+
+    /// <summary>
+    /// <paramref name="holder"/> holds the game from now on. The first hold sends the pause
+    /// report to the behaviours before this returns.
+    /// </summary>
+    public void Take(IGameHolder holder)
+    {
+        if (holders.Contains(holder)) return;
+        holders.Add(holder);
+        if (holders.Count > 1) return;
+        Runtime.ReportAppPause(true);
+        Runtime.DeliverPauseReports();
+    }
+
+    /// <summary>
+    /// <paramref name="holder"/> lets go. When nothing holds the game any more, input seen
+    /// meanwhile is dropped (the click that closed the overlay must not reach the game) and the
+    /// resume report goes to the behaviours before this returns.
+    /// </summary>
+    public void Release(IGameHolder holder)
+    {
+        if (!holders.Remove(holder) || holders.Count > 0) return;
+        Runtime.Input.Clear();
+        Runtime.ReportAppPause(false);
+        Runtime.DeliverPauseReports();
+    }
+
+    /// <summary>One held tick: the overlays see this tick's input edges and the real time that passed.</summary>
+    void Tick(double realElapsed)
+    {
+        if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
+        HeldSeconds += realElapsed;
+        Runtime.MakeCurrent();
+        Runtime.Input.BeginFrame();
+        // A holder may let go during its tick; walk a copy.
+        foreach (var h in holders.ToArray())
+        {
+            try { h.HeldTick(Runtime.Input, realElapsed); }
+            catch (Exception e) { Runtime.ReportFault(null, h.GetType().Name + " held tick", e); }
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using Brisklane.Engine;
+
+namespace Brisklane.Game.Ads.Networks;
+
+/// <summary>
+/// How the house inventory answers one kind of ad: how long a load takes, how often it fills,
+/// how often a show fails, and the messages of those failures.
+/// </summary>
+public sealed record InventoryBehaviour
+{
+    /// <summary>Real seconds from a load request to its answer.</summary>
+    public double LoadSeconds { get; init; } = 1.0;
+    /// <summary>Share of loads that get an ad, 0 to 1; every other load fails with <see cref="LoadFailureMessage"/>.</summary>
+    public double FillRate { get; init; } = 1.0;
+    public string LoadFailureMessage { get; init; } = "No fill: the house inventory has no ad for this request.";
+    /// <summary>Share of shows that fail, 0 to 1, with <see cref="ShowFailureMessage"/>.</summary>
+    public double ShowFailureRate { get; init; }
+    public string ShowFailureMessage { get; init; } = "The ad could not be shown.";
+}
+
+/// <summary>
+/// The ad networks' settings: the ad-unit identifiers, the mediation network's SDK key, and
+/// how the house inventory behaves. Read from <see cref="FileName"/> next to the program, then
+/// from <see cref="UserFileName"/> in the user's config folder (the place for the SDK key,
+/// which is a secret and ships with no build), then from the environment
+/// (BRISKLANE_AD_INTERSTITIAL_UNIT, BRISKLANE_AD_APP_OPEN_UNIT, BRISKLANE_MEDIATION_UNIT,
+/// BRISKLANE_MEDIATION_SDK_KEY). Tests set <see cref="Current"/> to force every path.
+/// </summary>
+public sealed record AdSettings
+{
+    public const string FileName = "brisklane.ads.json";
+    public const string UserFileName = "ads.json";
+
+    /// <summary>The first network's interstitial ad unit (38 characters, publisher/unit form).</summary>
+    public string InterstitialUnit { get; init; } = "";
+    /// <summary>The first network's app-open ad unit (38 characters, publisher/unit form).</summary>
+    public string AppOpenUnit { get; init; } = "";
+    /// <summary>The mediation network's interstitial ad unit (16 lowercase hexadecimal characters).</summary>
+    public string MediationUnit { get; init; } = "";
+    /// <summary>The mediation network's SDK key (86 characters); never logged in full.</summary>
+    public string SdkKey { get; init; } = "";
+
+    public InventoryBehaviour Interstitials { get; init; } = new();
+    public InventoryBehaviour AppOpenAds { get; init; } = new();
+    public InventoryBehaviour MediationInterstitials { get; init; } = new();
+
+    /// <summary>Real seconds an interstitial card counts down before it can be closed.</summary>
+    public double InterstitialCountdownSeconds { get; init; } = 5;
+    /// <summary>Real seconds an app-open card counts down before it can be closed.</summary>
+    public double AppOpenCountdownSeconds { get; init; } = 3;
+    /// <summary>Real seconds after which a card closes by itself (0: only its close control closes it).</summary>
+    public double AutoCloseSeconds { get; init; } = 15;
+    /// <summary>Whether the mediation network's consent dialog applies to this user.</summary>
+    public bool ConsentDialogApplies { get; init; }
+    /// <summary>Real seconds from the mediation network's initialisation to its answer.</summary>
+    public double InitialiseSeconds { get; init; } = 0.5;
+    /// <summary>The currency and value (in millionths) of the paid report of an app-open ad.</summary>
+    public string PaidCurrencyCode { get; init; } = "USD";
+    public long PaidValueMicros { get; init; }
+
+    static AdSettings? current;
+
+    /// <summary>The settings in use: loaded on first use; tests set their own.</summary>
+    public static AdSettings Current
+    {
+        get => current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(PreferenceFolders.Resolve(null), UserFileName), Environment.GetEnvironmentVariable);
+        set => current = value;
+    }
+
+    static readonly JsonSerializerOptions json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// Reads the program's file, then the user's, then the environment; later sources replace
+    /// what earlier ones set. Missing files are fine; an unreadable one is logged and skipped.
+    /// Identifiers of the wrong form are logged here once, and refused wherever they are used.
+    /// </summary>
+    public static AdSettings Load(string programFile, string userFile, Func<string, string?> environment)
+    {
+        var s = new AdSettings();
+        s = Merge(s, programFile);
+        s = Merge(s, userFile);
+        string? Env(string name) => environment(name) is { } v && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
+        s = s with
+        {
+            InterstitialUnit = Env("BRISKLANE_AD_INTERSTITIAL_UNIT") ?? s.InterstitialUnit,
+            AppOpenUnit = Env("BRISKLANE_AD_APP_OPEN_UNIT") ?? s.AppOpenUnit,
+            MediationUnit = Env("BRISKLANE_MEDIATION_UNIT") ?? s.MediationUnit,
+            SdkKey = Env("BRISKLANE_MEDIATION_SDK_KEY") ?? s.SdkKey,
+        };
+        s.LogProblems();
+        return s;
+    }
+
+    static AdSettings Merge(AdSettings s, string path)
+    {
+        if (!File.Exists(path)) return s;
+        try
+        {
+            var read = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(path), json);
+            if (read == null) return s;
+            return s with
+            {
+                InterstitialUnit = read.InterstitialUnit?.Trim() ?? s.InterstitialUnit,
+                AppOpenUnit = read.AppOpenUnit?.Trim() ?? s.AppOpenUnit,
+                MediationUnit = read.MediationUnit?.Trim() ?? s.MediationUnit,
+                SdkKey = read.SdkKey?.Trim() ?? s.SdkKey,
+                Interstitials = read.Interstitials ?? s.Interstitials,
+                AppOpenAds = read.AppOpenAds ?? s.AppOpenAds,
+                MediationInterstitials = read.MediationInterstitials ?? s.MediationInterstitials,
+                InterstitialCountdownSeconds = read.InterstitialCountdownSeconds ?? s.InterstitialCountdownSeconds,
+                AppOpenCountdownSeconds = read.AppOpenCountdownSeconds ?? s.AppOpenCountdownSeconds,
+                AutoCloseSeconds = read.AutoCloseSeconds ?? s.AutoCloseSeconds,
+                ConsentDialogApplies = read.ConsentDialogApplies ?? s.ConsentDialogApplies,
+            };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The message of a parse error may quote the file, key included; say where, not what.
+            Log.Warning($"The ad settings file '{path}' cannot be read ({e.GetType().Name}); it is ignored.");
+            return s;
+        }
+    }
+
+    void LogProblems()
+    {
+        if (!AdFormats.IsPublisherUnit(InterstitialUnit))
+            Log.Warning($"The interstitial ad unit {AdFormats.Shown(InterstitialUnit)} is not of the form pub-<16 digits>/unit-<12 digits>; no interstitial will be asked for with it.");
+        if (!AdFormats.IsPublisherUnit(AppOpenUnit))
+            Log.Warning($"The app-open ad unit {AdFormats.Shown(AppOpenUnit)} is not of the form pub-<16 digits>/unit-<12 digits>; no app-open ad will be asked for with it.");
+        if (!AdFormats.IsMediationUnit(MediationUnit))
+            Log.Warning($"The mediation ad unit {AdFormats.Shown(MediationUnit)} is not 16 lowercase hexadecimal characters; no mediation interstitial will be asked for with it.");
+        if (!AdFormats.IsSdkKey(SdkKey))
+            Log.Warning($"The mediation SDK key {AdFormats.Masked(SdkKey)} is not 86 letters, digits, '_' or '-'; the mediation network stays off. Set it in {UserFileName} in the config folder or in BRISKLANE_MEDIATION_SDK_KEY.");
+        else
+            Log.Info($"Mediation SDK key {AdFormats.Masked(SdkKey)} set.");
+    }
+
+    /// <summary>The file's shape: every entry optional, so a file may set only what it changes.</summary>
+    sealed class FileForm
+    {
+        public string? InterstitialUnit { get; set; }
+        public string? AppOpenUnit { get; set; }
+        public string? MediationUnit { get; set; }
+        public string? SdkKey { get; set; }
+        public InventoryBehaviour? Interstitials { get; set; }
+        public InventoryBehaviour? AppOpenAds { get; set; }
+        public InventoryBehaviour? MediationInterstitials { get; set; }
+        public double? InterstitialCountdownSeconds { get; set; }
+        public double? AppOpenCountdownSeconds { get; set; }
+        public double? AutoCloseSeconds { get; set; }
+        public bool? ConsentDialogApplies { get; set; }
+    }
+}
