@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brisklane.Engine;
 
@@ -44,6 +45,7 @@ public sealed partial class PhysicsSystem
     Dictionary<long, TriggerPair> nextPairs = new();
     readonly List<TriggerPair> exits = new();
     readonly List<TriggerPair> enters = new();
+    readonly List<TriggerPair> passes = new();     // crossed within one step: an enter, then an exit
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<long> keyScratch = new();
     readonly Stack<List<Behaviour>> receiverLists = new();
@@ -113,11 +115,62 @@ public sealed partial class PhysicsSystem
             c.lastTriggerTest = PoseStamp(c);
         }
 
+        SweepTriggers();
+
         exits.Clear();
         enters.Clear();
         foreach (var (key, pair) in pairs) if (!nextPairs.ContainsKey(key)) exits.Add(pair);
         foreach (var (key, pair) in nextPairs) if (!pairs.ContainsKey(key)) enters.Add(pair);
         (pairs, nextPairs) = (nextPairs, pairs);
+    }
+
+    /// <summary>
+    /// The triggers a continuous body crossed during the step without overlapping them at
+    /// either end (a weapon through a barrel's trigger): each part's shape is swept from its
+    /// pose before the step to its pose now, against the triggers (or, for a trigger part, the
+    /// colliders) along the way. The other side is taken where it is now.
+    /// </summary>
+    void SweepTriggers()
+    {
+        passes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.sweeping) continue;
+            rb.sweeping = false;
+            var b = rb.body!;
+            JVector from = rb.sweepFrom;
+            JQuaternion fromRotation = rb.sweepFromRotation;
+            JVector motion = b.Position - from;
+            if (motion.LengthSquared() < 1e-10f) continue;
+            for (int k = 0; k < rb.parts.Count; k++)
+            {
+                var c = rb.parts[k];
+                if (c.shape == null) continue;
+                var end = c.shape.WorldBoundingBox;
+                var path = new JBoundingBox(JVector.Min(end.Min, end.Min - motion), JVector.Max(end.Max, end.Max - motion));
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, path);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not IColliderShape s) continue;
+                    var o = s.Owner;
+                    if (o == c || (!c.TriggerVolume && !o.TriggerVolume) || SamePiece(c, o)) continue;
+                    if (LayerMatrix.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
+                    long key = PairKey(c, o);
+                    // Overlapping before or after the step: an ordinary enter or exit.
+                    if (nextPairs.ContainsKey(key) || pairs.ContainsKey(key)) continue;
+                    var other = (RigidBodyShape)proxy;
+                    var ob = other.RigidBody;
+                    if (ob == null) continue;
+                    if (!NarrowPhase.Sweep(c.shape, other, fromRotation, ob.Orientation, from, ob.Position, motion, JVector.Zero,
+                            out _, out _, out _, out float t) || !(t <= 1f)) continue;
+                    var pair = c.id < o.id ? new TriggerPair(c, o) : new TriggerPair(o, c);
+                    if (!passes.Contains(pair)) passes.Add(pair);
+                }
+            }
+        }
+        candidates.Clear();
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape? b)
@@ -189,6 +242,18 @@ public sealed partial class PhysicsSystem
             SendTrigger(p.B, p.A, enter: true);
         }
         enters.Clear();
+        foreach (var p in passes)
+        {
+            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            SendTrigger(p.A, p.B, enter: true);
+            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            SendTrigger(p.B, p.A, enter: true);
+            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            SendTrigger(p.A, p.B, enter: false);
+            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            SendTrigger(p.B, p.A, enter: false);
+        }
+        passes.Clear();
     }
 
     void SendCollision(Collider self, Collision report)

@@ -90,6 +90,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         if (substeps == 0) return;
         if (world.Gravity != (Jitter2.LinearMath.JVector)Physics.Gravity) world.Gravity = Physics.Gravity;
         SyncTransforms();
+        if (joints.Count > 0) UpdateJoints();
         PrepareBodies(deltaTime);
         world.SubstepCount = substeps;
         LastSubsteps = substeps;
@@ -113,9 +114,13 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             if (!rb.IsDynamic)
             {
                 rb.pendingForce = rb.pendingAcceleration = Vector3.Zero;
+                rb.sweeping = false;
                 Drive(rb, dt);
                 continue;
             }
+            // Where a continuous body starts this step, for the triggers it may cross within it.
+            rb.sweeping = rb.ContinuousCollision && b.IsActive;
+            if (rb.sweeping) (rb.sweepFrom, rb.sweepFromRotation) = (b.Position, b.Orientation);
             // Our force acts during the next step. Jitter's own AddForce would act a step later
             // (it turns forces into velocity at the end of a step), so it is applied here as the
             // change of velocity the force makes over this step.
@@ -320,9 +325,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         foreach (var other in colliders) ignoredPairs.Remove(PairKey(c, other));
     }
 
-    /// <summary>Which colliders may touch: no triggers, no switched-off layer pairs, no pairs switched off by hand.</summary>
+    /// <summary>
+    /// Which colliders may touch: no triggers, no switched-off layer pairs, no pairs switched
+    /// off by hand, no two bodies held together by a joint.
+    /// </summary>
     internal bool MayCollide(Collider a, Collider b)
-        => !a.TriggerVolume && !b.TriggerVolume && !LayerMatrix.Ignores(a.layer, b.layer) && !IsIgnored(a, b);
+        => !a.TriggerVolume && !b.TriggerVolume && !LayerMatrix.Ignores(a.layer, b.layer) && !IsIgnored(a, b) && !Joined(a, b);
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is IColliderShape a && proxyB is IColliderShape b && MayCollide(a.Owner, b.Owner);
@@ -334,6 +342,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         if (rb.slot >= 0) return;
         rb.system = this;
         rb.watched = rb.Transform;
+        rb.id = nextId++;
         rb.slot = bodies.Count;
         bodies.Add(rb);
         var b = world.CreateRigidBody();
@@ -341,6 +350,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         b.Damping = (0f, 0f);
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        b.EnableCcd = rb.ContinuousCollision;
         b.BeginCollide += onBeginCollide;
         rb.body = b;
         rb.moverCount = 0;
@@ -378,6 +388,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             c.syncedVersion = -1;       // filed again: static, or under a rigid body further up
         }
         rb.parts.Clear();
+        if (joints.Count > 0) UnjoinBody(rb);
+        rb.sweeping = false;
         if (rb.body != null)
         {
             rb.body.BeginCollide -= onBeginCollide;

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     bool isKinematic;
     bool useGravity = true;
     bool freezeRotation;
+    bool continuousCollision;
     float drag;
     float angularDrag = 0.05f;
     Vector3 velocity;          // kept while there is no dynamic body to hold it
@@ -50,6 +51,8 @@ public sealed class Rigidbody : Component
     // World-side state, dropped by copies (see OnCloned).
     internal PhysicsSystem? system;
     internal int slot = -1;
+    internal int id;
+    internal int partsVersion;         // grows each time the compound is rebuilt (its centre of mass may move)
     internal JBody? body;
     internal List<Collider> parts = new();
     internal Vector3 centerOfMass;     // in the object's rotated frame, world units
@@ -67,6 +70,9 @@ public sealed class Rigidbody : Component
     internal bool driving;
     internal Vector3 driveTo;
     internal Quaternion driveToRotation;
+    internal bool sweeping;            // a continuous body's pose before this step, for its trigger sweep
+    internal Vector3 sweepFrom;
+    internal Quaternion sweepFromRotation;
 
     /// <summary>Mass in kilograms (the colliders' sizes only shape the inertia).</summary>
     public float Mass
@@ -109,6 +115,18 @@ public sealed class Rigidbody : Component
             freezeRotation = value;
             if (body != null) body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
         }
+    }
+
+    /// <summary>
+    /// Continuous collision for a fast body (a thrown weapon): a free body that would pass
+    /// through a thin collider between two steps meets it instead. Solid colliders stop it and
+    /// report the collision at the first touch; triggers it crosses within one step report an
+    /// enter and then an exit in that frame. It costs a sweep per step, so it is off by default.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; if (body != null) body.EnableCcd = value; }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 / (1 + drag · dt).</summary>
@@ -228,6 +246,7 @@ public sealed class Rigidbody : Component
         moverCount = 0;
         pendingForce = pendingAcceleration = Vector3.Zero;
         hasDriveFrom = driving = false;
+        sweeping = false;
     }
 
     /// <summary>What a freshly made body starts with; the world reads it when it makes the body.</summary>
