@@ -56,6 +56,17 @@ public sealed partial class Pilot
         quietFrames = 4;
     }
 
+    /// <summary>
+    /// Taps, now, the shown control bound to the handler named <paramref name="handler"/> (a
+    /// play controller's or the tutorial's operation); false when none is shown.
+    /// </summary>
+    public bool Tap(string handler)
+    {
+        if (ShownButton(handler, out var at) == null) return false;
+        Runtime.Input.Tap(at);
+        return true;
+    }
+
     /// <summary>The first control bound to the handler that shows and takes the pointer at its centre, with that centre in screen pixels.</summary>
     Button? ShownButton(string handler, out Vector2 at)
     {

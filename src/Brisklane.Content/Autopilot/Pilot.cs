@@ -42,6 +42,9 @@ public sealed partial class Pilot : EngineSystem
     System.Random choices = new(1);
     bool coinsSeeded;
 
+    /// <summary>The autopilot plays (the default); off, it only watches and counts.</summary>
+    public bool Playing { get; set; } = true;
+
     /// <summary>
     /// Steering of the run on (the default). Off, the autopilot keeps its hands off the run
     /// (it still taps through the screens), so the runner meets whatever comes.
@@ -129,6 +132,7 @@ public sealed partial class Pilot : EngineSystem
         frameInScene++;
         if (gm == null || runner == null || gm.IsDestroyed) return;
         Watch();
+        if (!Playing) return;
         if (quietFrames > 0) { quietFrames--; return; }
         if (Runtime.Input.PendingEvents > 0) return;
 
