@@ -31,7 +31,7 @@ public static partial class ShellScenes
         rig.Transform.Position = start;
         var ninja = NinjaBuilder.Build(rig.Transform);
         ninja.Root.Transform.LocalPosition = Vector3.Zero;
-        AddCamera(new Vector3(-6.5f, 3.4f, 7.5f), new Vector3(0.4f, 1.5f, 0), rig.Transform);
+        AddCamera(new Vector3(-4.2f, 2.6f, 5.2f), new Vector3(0.6f, 1.6f, 0), rig.Transform);
         var run = rig.AddComponent<ClipPlayer>();
         run.Space = ClipSpace.World;
         run.Clip = new AnimationClip("boot run", LevelLoad.BootSeconds + 1f)

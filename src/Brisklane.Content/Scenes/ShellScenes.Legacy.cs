@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisklane.Content.Actors;
+using Brisklane.Content.Ui;
 using Brisklane.Engine;
 using Brisklane.Game.Shell;
 
@@ -38,6 +39,11 @@ public static partial class ShellScenes
         spin.Loop = true;
         spin.Clip = new AnimationClip("spin", 2f).AddRotationKeys("",
             (0f, new Vector3(0, 0, 0)), (0.5f, new Vector3(0, 90, 0)), (1f, new Vector3(0, 180, 0)), (1.5f, new Vector3(0, 270, 0)), (2f, new Vector3(0, 360, 0)));
+
+        // Their names under them (the labels take no taps; the blocks' rays ignore the UI anyway).
+        var canvas = UiKit.Canvas("legacy_canvas");
+        UiKit.Label(canvas, "reload_label", "Reload", new Vector2(-213, -118), new Vector2(240, 50), UiStyles.Prompt with { Size = 36 });
+        UiKit.Label(canvas, "quit_label", "Quit", new Vector2(213, -118), new Vector2(240, 50), UiStyles.Prompt with { Size = 36 });
 
         var buttons = new GameObject("legacy_buttons").AddComponent<ButtonScript>();
         buttons.pauseButtonGUI = new GuiStyle { Face = "II" };

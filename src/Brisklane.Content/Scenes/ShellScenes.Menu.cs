@@ -54,7 +54,7 @@ public static partial class ShellScenes
         UiKit.Label(canvas, "menu_title", "BRISKLANE", new Vector2(-330, 258), new Vector2(600, 110), UiStyles.Title with { Size = 96, OutlineWidth = 4 });
         menu.vuvazu = UiKit.Label(canvas, "vuvazu", MenuTagline, new Vector2(-330, 186), new Vector2(600, 40), UiStyles.Prompt with { Size = 27, OutlineWidth = 2.5f });
 
-        UiKit.Button(canvas, "play", new Vector2(-330, 60), new Vector2(420, 120), Icon.Play, "PLAY", menu.play,
+        UiKit.Button(canvas, "play_button", new Vector2(-330, 60), new Vector2(420, 120), Icon.Play, "PLAY", menu.play,
             UiStyles.Primary with { FontSize = 54, Bevel = 9, CornerRadius = 30 });
 
         // The shop offer: a card of its own, so it reads as an offer rather than one more key.
@@ -66,8 +66,8 @@ public static partial class ShellScenes
             UiStyles.Body with { Size = 24, Color = new Color4(1, 0.97f, 0.9f) });
 
         var foot = new ButtonStyle(UiStyles.Blue, UiStyles.Ink, CornerRadius: 26, Bevel: 6, FontSize: 28);
-        UiKit.Button(canvas, "rate", new Vector2(-440, -250), new Vector2(200, 76), Icon.Star, "Rate", menu.RateItTap, foot);
-        var moreGames = UiKit.Button(canvas, "more_games", new Vector2(-220, -250), new Vector2(220, 76), Icon.Play, "More games", menu.MoreGamesTap,
+        UiKit.Button(canvas, "rate_button", new Vector2(-440, -250), new Vector2(200, 76), Icon.Star, "Rate", menu.RateItTap, foot);
+        var moreGames = UiKit.Button(canvas, "more_games_button", new Vector2(-220, -250), new Vector2(220, 76), Icon.Play, "More games", menu.MoreGamesTap,
             foot with { Fill = UiStyles.Slate, FontSize = 26 });
         menu.moregamesbutton = moreGames.GameObject;
 
@@ -81,7 +81,7 @@ public static partial class ShellScenes
             onName: "sound_on", offName: "sound_off");
         menu.sound_on = sound.On;
         menu.sound_off = sound.Off;
-        var exit = UiKit.Button(canvas, "exit", new Vector2(590, 280), new Vector2(88, 88), Icon.Cross, null, menu.ExitButtonTap,
+        var exit = UiKit.Button(canvas, "exit_button", new Vector2(590, 280), new Vector2(88, 88), Icon.Cross, null, menu.ExitButtonTap,
             UiStyles.RoundIcon with { Fill = UiStyles.Red });
         menu.exitbutton = exit.GameObject;
 
