@@ -3,6 +3,7 @@ using Brisklane.Engine;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
+using Brisklane.Game.World;
 using static Brisklane.Game.Tests.Behaviour.Run.RunFixture;
 
 namespace Brisklane.Game.Tests.Behaviour.Run;
@@ -85,6 +86,32 @@ public class GestureTests
         AssertNear(new Vector3(270, 0, 0), weapon.Transform.EulerAngles, 0.01f);
         var md = s.Runner.moveDirection;
         AssertNear(new Vector3(5 * md.X, 0, 5 * md.Z), weapon.GetComponent<Rigidbody>()!.Velocity, 1e-3f);
+        Assert.Equal(4, s.Runner.weaponCount);
+    }
+
+    [Fact]
+    public void Tap_ThrowsFromAPoolThatFillsItselfAfterTheRunnersCreation()
+    {
+        // The pool object comes after the runner, so the runner's creation step counts none
+        // of its weapons; the slots must still match the pool by the first tap.
+        var s = Build(r =>
+        {
+            Lanes(r, 0);
+            var template = GameObject.CreateTemplate("weapon");
+            template.Layer = Layers.Weapon;
+            template.AddComponent<Rigidbody>().UseGravity = false;
+            template.AddComponent<SphereCollider>().Radius = 0.2f;
+            var pool = new GameObject("ninja_weapon_pool").AddComponent<NinjaWeaponPool>();
+            pool.ninjaWeapon = template;
+            r.Runner.ninjaWeaponPool = pool.GameObject;
+        }, storedWeapons: 5);
+
+        s.Gesture(0, 0);
+
+        var pool = s.Runner.ninjaWeaponPool!.Transform;
+        Assert.Equal(NinjaWeaponPool.Size, s.Runner.ninjaWeaponPool2.Length);
+        Assert.Same(pool.GetChild(0).GameObject, s.Runner.ninjaWeaponPool2[0]);
+        Assert.True(pool.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(4, s.Runner.weaponCount);
     }
 
