@@ -5,8 +5,8 @@ using Brisklane.Game.Common;
 
 namespace Brisklane.Game.Ads.Networks;
 
-/// <summary>One ad asked of the house inventory: what kind, for which ad unit, under which content rating.</summary>
-public readonly record struct InventoryRequest(AdKind Kind, string AdUnitId, MaxAdContentRating Rating);
+/// <summary>One ad asked of the house inventory: what kind, for which ad unit, under which content rating, at which second of game time.</summary>
+public readonly record struct InventoryRequest(AdKind Kind, string AdUnitId, MaxAdContentRating Rating, float GameTime);
 
 /// <summary>
 /// Where both ad networks get their ads on this machine: the game's own cards. It answers
@@ -55,7 +55,7 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
     internal void Load(AdKind kind, string adUnitId, Action<AdError?> answer)
     {
         var behaviour = BehaviourOf(kind);
-        requests.Add(new InventoryRequest(kind, adUnitId, RequestConfiguration.MaxAdContentRating));
+        requests.Add(new InventoryRequest(kind, adUnitId, RequestConfiguration.MaxAdContentRating, Runtime.Time.GameTime));
         var c = counts.GetValueOrDefault(kind);
         bool fills = Passes(c.Loads, behaviour.FillRate);
         counts[kind] = (c.Loads + 1, c.Shows);

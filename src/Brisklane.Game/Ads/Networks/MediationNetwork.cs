@@ -69,6 +69,7 @@ internal sealed class MediationState(HouseInventory inventory)
     public event Action<string>? Hidden;
 
     readonly HashSet<string> ready = new();
+    readonly List<string> waitingLoads = new();
     bool started;
 
     public string SdkKey { get; set; } = "";
@@ -93,6 +94,8 @@ internal sealed class MediationState(HouseInventory inventory)
         {
             IsInitialised = true;
             Initialized?.Invoke(new MediationConfiguration(settings.ConsentDialogApplies ? ConsentDialogState.Applies : ConsentDialogState.DoesNotApply));
+            foreach (var unit in waitingLoads.ToArray()) Load(unit);
+            waitingLoads.Clear();
         });
     }
 
@@ -111,7 +114,9 @@ internal sealed class MediationState(HouseInventory inventory)
         }
         if (!IsInitialised)
         {
-            inventory.After(0, () => LoadFailed?.Invoke(adUnitId, new AdError("The mediation network is not initialised.")));
+            // A load asked while the network starts waits for it; one asked of a network that never started fails.
+            if (started) waitingLoads.Add(adUnitId);
+            else inventory.After(0, () => LoadFailed?.Invoke(adUnitId, new AdError("The mediation network is not initialised.")));
             return;
         }
         inventory.Load(AdKind.MediationInterstitial, adUnitId, error =>
