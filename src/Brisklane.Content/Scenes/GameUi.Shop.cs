@@ -20,7 +20,7 @@ public static partial class GameUi
     /// <summary>The weapons of each row and their prices in coins, as the shop sells them.</summary>
     static readonly (int Weapons, int Price)[] shopRows = [(10, 25), (25, 100), (50, 120), (100, 200)];
 
-    static ShopPopupParts BuildShopPopup(Transform canvas, GameManager gm)
+    static ShopPopupControls BuildShopPopup(Transform canvas, GameManager gm)
     {
         var size = new Vector2(440, 620);
         var popup = UiKit.Panel(canvas, "buynow_popup", size, ShopPlace, UiStyles.Popup);
@@ -36,7 +36,7 @@ public static partial class GameUi
         var close = CloseButton(popup, "shop_close", size, UiRect.CenterPivot, null);
         popup.GameObject.SetActive(false);
         gm.buynow_popup = popup.GameObject;
-        return new ShopPopupParts(popup.GameObject, rows, status, cancel, close);
+        return new ShopPopupControls(popup.GameObject, rows, status, cancel, close);
     }
 
     /// <summary>A purchase row: its hit area, and children carrying the pictures and labels the shop tints.</summary>

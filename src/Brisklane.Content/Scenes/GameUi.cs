@@ -31,7 +31,7 @@ public static partial class GameUi
     /// the play controller's handlers. Call it while the scene is being built, after the
     /// camera object with the play controller and the runner exist.
     /// </summary>
-    public static GameUiParts Build(GameManager gm, PlayerController runner)
+    public static GameUiControls Build(GameManager gm, PlayerController runner)
     {
         var canvas = UiKit.Canvas(CanvasName);
 
@@ -50,7 +50,7 @@ public static partial class GameUi
         BuildExitDialog(canvas, gm);
         var tutorial = BuildTutorial(canvas, gm);
 
-        return new GameUiParts(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial);
+        return new GameUiControls(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial);
     }
 
     // ---------------------------------------------------------------- looks of this scene
@@ -114,13 +114,13 @@ public static partial class GameUi
 /// of the landing screen, the weapon refill of the running screen and the shop popup's rows,
 /// status line and leaving controls.
 /// </summary>
-public sealed record GameUiParts(
+public sealed record GameUiControls(
     GameObject Canvas,
     Button Share,
     Button MoreGames,
     Button Refill,
-    ShopPopupParts Shop,
+    ShopPopupControls Shop,
     FirstTimeButton Tutorial);
 
-/// <summary>The shop popup's parts: the four purchase rows (each with its hit area), the status line, cancel and close.</summary>
-public sealed record ShopPopupParts(GameObject Popup, GameObject[] Rows, Label Status, Button Cancel, Button Close);
+/// <summary>The shop popup's controls: the four purchase rows (each with its hit area), the status line, cancel and close.</summary>
+public sealed record ShopPopupControls(GameObject Popup, GameObject[] Rows, Label Status, Button Cancel, Button Close);

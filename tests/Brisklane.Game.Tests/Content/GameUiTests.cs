@@ -22,7 +22,7 @@ public class GameUiTests
         var canvas = rig.Find(GameUi.CanvasName).Transform;
         foreach (var f in typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            // The UI's references: objects and the UI toolkit's parts (the runner, the chasing
+            // The UI's references: objects and the UI toolkit's pieces (the runner, the chasing
             // spider and the landing scenery are the scene's, not the UI's).
             if (f.FieldType != typeof(GameObject) && f.FieldType.Namespace != typeof(Label).Namespace) continue;
             if (f.Name is "player" or "spider" or "branch") continue;
@@ -73,11 +73,11 @@ public class GameUiTests
     public void Build_BindsEveryControl_ButThoseLaterWorkBinds()
     {
         var rig = GameUiRig.Load();
-        var unbound = rig.Parts.Shop.Rows.Select(r => r.Name).Concat(["sharebutton", "moregamesbutton", "add_weapon", "shop_cancel", "shop_close"]);
+        var unbound = rig.Ui.Shop.Rows.Select(r => r.Name).Concat(["sharebutton", "moregamesbutton", "add_weapon", "shop_cancel", "shop_close"]);
         var buttons = rig.Find(GameUi.CanvasName).GetComponentsInChildren<Button>(includeInactive: true);
         Assert.Empty(buttons.Where(b => b.OnClick == null).Select(b => b.GameObject.Name).Except(unbound));
-        Assert.All(rig.Parts.Shop.Rows, r => Assert.NotNull(r.GetComponent<Button>()));
-        Assert.Equal(new[] { "row_0", "row_1", "row_2", "row_3" }, rig.Parts.Shop.Rows.Select(r => r.Name));
+        Assert.All(rig.Ui.Shop.Rows, r => Assert.NotNull(r.GetComponent<Button>()));
+        Assert.Equal(new[] { "row_0", "row_1", "row_2", "row_3" }, rig.Ui.Shop.Rows.Select(r => r.Name));
     }
 
     // ---------------------------------------------------------------- controls reach their handlers
@@ -321,7 +321,7 @@ sealed class GameUiRig
 {
     public required HeadlessHost Host { get; init; }
     public required IPreferenceStore Store { get; init; }
-    public required GameUiParts Parts { get; init; }
+    public required GameUiControls Ui { get; init; }
 
     public GameManager Gm => Find("Main Camera").GetComponent<GameManager>()!;
     public PlayerController Runner => Find(Names.Player).GetComponent<PlayerController>()!;
@@ -361,20 +361,20 @@ sealed class GameUiRig
         store.SetInt(StoredKeys.NewUser, 1);
         store.SetInt(StoredKeys.CoinCount, coins);
         store.SetInt(StoredKeys.Buy, buy);
-        GameUiParts? parts = null;
+        GameUiControls? ui = null;
         var scenes = new SceneList()
             .Add("boot", _ => { })
             .Add("Agescene", _ => { })
             .Add("Main", _ => { })
-            .Add("game", _ => parts = Build());
+            .Add("game", _ => ui = Build());
         var host = new HeadlessHost(scenes, store);
         host.Runtime.GetOrAddSystem<AudioSystem>().Device = new RecordingAudioDevice();
         host.Load("game");
         host.Step();
-        return new GameUiRig { Host = host, Store = store, Parts = parts! };
+        return new GameUiRig { Host = host, Store = store, Ui = ui! };
     }
 
-    static GameUiParts Build()
+    static GameUiControls Build()
     {
         var floor = new GameObject("floor") { Tag = Tags.PathCollider };
         floor.Transform.Position = new Vector3(0, 1.3f, 200);
