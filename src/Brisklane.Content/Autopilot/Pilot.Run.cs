@@ -79,17 +79,20 @@ public sealed partial class Pilot
         else turnPending = false;
 
         bool inJunction = PlayerController._onMover;
+        // A jump is read on the release two frames from now and taken in the motion step after
+        // it, if the runner stands by then: one coming down from a jump may ask already.
+        bool canJump = cc.IsGrounded || LandsWithin(r, feet.Y - baseY, GestureFrames);
         var ahead = TrackReader.Ahead(feet, baseY, heading, LookAhead);
 
         // A gap, or the end of the track, ahead in this lane: jump just before its edge.
-        if (!turnPending && cc.IsGrounded)
+        if (!turnPending && canJump)
         {
             float edge = TrackReader.GapAhead(feet, baseY, heading, 2f + perFrame * (GestureFrames + 3));
             if (edge >= 0 && edge <= perFrame * (GestureFrames + 2) + 1.2f) { Swipe(Vector2.UnitY); return; }
         }
 
         // A low board: jump so the top of the jump comes over it.
-        if (ahead.LowBoard >= 0 && cc.IsGrounded && ahead.LowBoard <= speed * JumpApexLead + perFrame * (GestureFrames + 1))
+        if (ahead.LowBoard >= 0 && canJump && ahead.LowBoard <= speed * JumpApexLead + perFrame * (GestureFrames + 1))
         {
             Swipe(Vector2.UnitY);
             return;
@@ -102,24 +105,37 @@ public sealed partial class Pilot
             return;
         }
 
-        // A spider in this lane: throw while weapons last, else move to a lane without one.
+        // A spider in this lane: throw while weapons last, else move to a lane without one,
+        // else jump it as a low board (its body stands 1.4 high, a jump clears that for half a second).
         if (ahead.Spider >= 0 && ahead.Spider <= 45f)
         {
-            if (r.weaponCount > 0 && throwCooldown == 0)
+            if (r.weaponCount > 0)
             {
-                Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
-                throwCooldown = 10;
-                return;
-            }
-            if (r.weaponCount == 0 && !inJunction && sideCooldown == 0 && cc.IsGrounded
-                && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
-            {
-                foreach (bool right in sides)
+                if (throwCooldown == 0)
                 {
-                    if (!TrackReader.LaneBeside(r, feet, right, out var laneAt)) continue;
-                    if (TrackReader.Ahead(laneAt, baseY, heading, ahead.Spider + 4f).Spider >= 0) continue;
-                    SideSwipe(right);
-                    sideCooldown = 20;
+                    Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
+                    throwCooldown = 10;
+                    return;
+                }
+            }
+            else
+            {
+                if (!inJunction && sideCooldown == 0 && cc.IsGrounded
+                    && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
+                {
+                    foreach (bool right in sides)
+                    {
+                        if (!TrackReader.LaneBeside(r, feet, right, out var laneAt)) continue;
+                        if (TrackReader.Ahead(laneAt, baseY, heading, ahead.Spider + 4f).Spider >= 0) continue;
+                        SideSwipe(right);
+                        sideCooldown = 20;
+                        return;
+                    }
+                }
+                // The spider walks toward the runner at 5: it closes at the running speed and 5.
+                if (canJump && ahead.Spider <= (speed + 5f) * JumpApexLead + perFrame * (GestureFrames + 1))
+                {
+                    Swipe(Vector2.UnitY);
                     return;
                 }
             }
@@ -127,6 +143,23 @@ public sealed partial class Pilot
     }
 
     static readonly bool[] sides = [false, true];
+
+    /// <summary>
+    /// Whether a runner <paramref name="height"/> above the path, falling at its vertical
+    /// speed, comes down onto it within <paramref name="frames"/> motion steps (the vertical
+    /// speed loses gravity × 50 per second in each, then the runner moves).
+    /// </summary>
+    static bool LandsWithin(PlayerController r, float height, int frames)
+    {
+        float vy = r.moveDirection.Y, y = height;
+        for (int i = 0; i < frames; i++)
+        {
+            vy += r.gravity * PlayerController.GravityMultiplier / 30f;
+            y += vy / 30f;
+            if (y <= 0.05f) return true;
+        }
+        return false;
+    }
 
     TurnChoice PickWay(JunctionSeen seen)
     {

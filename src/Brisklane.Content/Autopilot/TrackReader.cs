@@ -39,12 +39,17 @@ public static class TrackReader
         return true;
     }
 
-    /// <summary>True when a path surface lies under the point, within <paramref name="window"/> of <paramref name="nearHeight"/>.</summary>
+    /// <summary>
+    /// True when a path surface lies under the point, within <paramref name="window"/> of
+    /// <paramref name="nearHeight"/>; whatever stands on the path (a spider) is looked past.
+    /// </summary>
     public static bool PathAt(Vector3 point, float nearHeight, float window)
     {
         var from = new Vector3(point.X, nearHeight + window, point.Z);
-        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 2 * window, Mask)) return false;
-        return hit.Collider.CompareTag(Tags.PathCollider);
+        int n = Physics.RaycastNonAlloc(from, -Vector3.UnitY, hits, 2 * window, Mask);
+        for (int i = 0; i < n; i++)
+            if (hits[i].Collider.CompareTag(Tags.PathCollider)) return true;
+        return false;
     }
 
     /// <summary>

@@ -155,8 +155,12 @@ public static partial class GameScene
     /// out with its block instead: retiring the block hides whatever coins were left on it,
     /// and they are free again for its next placement. Each pool holds twice its block's
     /// markers, so the coins left over from the block's last run (they come back with the
-    /// block) never leave a marker empty. A pool fills itself when its block is first
-    /// switched on, as every pool fills itself when it is created.
+    /// block) never leave a marker empty.
+    /// A pool's creation step, which fills it, waits until its object is first switched on:
+    /// for a pool under a block that is first placed during a run, and filling it then would
+    /// make a few hundred objects in the middle of play. So the scene fills each of these
+    /// pools itself, with the copies the pool would make (the coin template, switched off,
+    /// yaw 10 degrees more for each), and leaves the pool nothing more to make.
     /// </remarks>
     static CoinPool?[] GiveBlocksTheirCoins(GameObject[] blocks, GameObject coinTemplate)
     {
@@ -170,7 +174,13 @@ public static partial class GameScene
             poolObject.Transform.SetParent(blocks[i].Transform, false);
             var pool = poolObject.AddComponent<CoinPool>();
             pool.coin = coinTemplate;
-            pool.noOfCoin = 2 * spawnerObject!.Transform.ChildCount;
+            int copies = 2 * spawnerObject!.Transform.ChildCount;
+            for (int k = 0; k < copies; k++)
+            {
+                var copy = GameObject.Instantiate(coinTemplate, Vector3.Zero, MathUtil.Euler(0, 10 * k, 0), poolObject.Transform);
+                copy.SetActive(false);
+            }
+            pool.noOfCoin = 0;
             spawner.coinPool = poolObject;
             pools[i] = pool;
         }
