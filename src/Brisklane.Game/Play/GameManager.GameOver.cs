@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brisklane.Engine;
+using Brisklane.Game.Ads;
 using Brisklane.Game.Common;
 
 namespace Brisklane.Game.Play;
@@ -132,25 +133,32 @@ public partial class GameManager
         ButtonTapSound();
     }
 
-    /// <summary>Reloads the play scene so the next run starts at once, without the landing screen.</summary>
+    /// <summary>Reloads the play scene so the next run starts at once, without the landing screen; asks for an interstitial.</summary>
     public void ReplayButtonTap()
     {
         SceneManager.ReloadScene();
         Prefs.SetInt(StoredKeys.Replay, 1);
+        AskForInterstitial();
     }
 
-    /// <summary>Back to the menu (by its position in the scene list), with the landing screen next time.</summary>
+    /// <summary>Back to the menu (by its position in the scene list), with the landing screen next time; asks for an interstitial.</summary>
     public void GoToHome()
     {
         SceneManager.LoadScene(2);
         Prefs.SetInt(StoredKeys.Replay, 0);
         ButtonTapSound();
+        AskForInterstitial();
     }
 
-    /// <summary>Back to the menu by its name; the replay flag is left as it is.</summary>
+    /// <summary>Back to the menu by its name, the replay flag left as it is; asks for an interstitial.</summary>
     public void gotoHome()
     {
         ButtonTapSound();
         SceneManager.LoadScene("Main");
+        AskForInterstitial();
     }
+
+    // Leaving the scene asks the one interstitial manager for an ad; without one the scene
+    // change goes ahead alone. The load is already requested, so it happens either way.
+    static void AskForInterstitial() => InterstitialAdsManager_NEW._Interstitial_Ads_Manager?.showInterstitial();
 }

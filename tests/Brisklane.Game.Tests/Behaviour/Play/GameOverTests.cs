@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brisklane.Game.Ads;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;
+using Brisklane.Game.Shell;
 
 namespace Brisklane.Game.Tests.Behaviour.Play;
 
@@ -111,5 +113,25 @@ public class GameOverTests
         typeof(GameManager).GetMethod(handler)!.Invoke(rig.Gm, null);
         Assert.Equal(load, rig.Host.Runtime.PendingLoad);
         Assert.Equal(replayAfter, rig.Store.GetInt(StoredKeys.Replay));
+    }
+
+    [Theory]
+    [InlineData(nameof(GameManager.ReplayButtonTap))]
+    [InlineData(nameof(GameManager.GoToHome))]
+    [InlineData(nameof(GameManager.gotoHome))]
+    public void Leaving_AsksTheInterstitialManagerForAnAd_WhenThereIsOne(string handler)
+    {
+        var rig = PlayFixture.Load(adsManager: true);
+        Assert.NotNull(InterstitialAdsManager_NEW._Interstitial_Ads_Manager);
+        // A request the app makes itself keeps the next return from bringing an app-open ad.
+        Openscript.flag = true;
+        LevelLoad.appInBackground = true;
+
+        typeof(GameManager).GetMethod(handler)!.Invoke(rig.Gm, null);
+
+        Assert.NotNull(rig.Host.Runtime.PendingLoad);
+        Assert.False(Openscript.flag);
+        Assert.False(LevelLoad.appInBackground);
+        Openscript.flag = true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
+using Brisklane.Game.Ads;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
@@ -57,9 +58,11 @@ static class PlayFixture
     /// <summary>
     /// Loads the play scene on a store holding <paramref name="stored"/> (before the play
     /// controller's creation step) and steps its first frame. By default the tutorial is
-    /// done ("NewUser" 1).
+    /// done ("NewUser" 1). With <paramref name="adsManager"/> the scene also holds the
+    /// interstitial manager, as a play scene opened after the boot scene does.
     /// </summary>
-    public static PlayRig Load(IEnumerable<(string key, int value)>? stored = null, bool newUser = false, bool runnerFirst = false)
+    public static PlayRig Load(IEnumerable<(string key, int value)>? stored = null, bool newUser = false, bool runnerFirst = false,
+        bool adsManager = false)
     {
         ResetStatics();
         var store = new MemoryPreferenceStore();
@@ -70,7 +73,11 @@ static class PlayFixture
             .Add("boot", _ => { })
             .Add("Agescene", _ => { })
             .Add("Main", _ => { })
-            .Add("game", _ => Build(runnerFirst));
+            .Add("game", _ =>
+            {
+                Build(runnerFirst);
+                if (adsManager) new GameObject("ads_manager").AddComponent<InterstitialAdsManager_NEW>();
+            });
         var host = new HeadlessHost(scenes, store);
         var sound = new RecordingAudioDevice();
         host.Runtime.GetOrAddSystem<AudioSystem>().Device = sound;
@@ -94,6 +101,7 @@ static class PlayFixture
         PlayerController._boost = false;
         PlayerController._playerTouchedByFollowingSpider = false;
         PlayerController.currentDirection = "";
+        InterstitialAdsManager_NEW._Interstitial_Ads_Manager = null;
     }
 
     static void Build(bool runnerFirst)
