@@ -149,28 +149,34 @@ public partial class GameManager : Behaviour
     int shownDistance = int.MinValue;
 
     // The read-out texts of ordinary counts, made once per process, so that a run, whose
-    // distance read-out changes several times a second, makes no strings of its own.
-    const int CachedDistances = 2000;
+    // distance read-out changes several times a second, makes no strings of its own. The
+    // distance texts come in blocks: a run that first goes beyond the made ones makes the
+    // next block at once, so even the longest run makes strings only at those few frames.
+    const int DistanceTextBlock = 2000;
+    const int CachedDistancesAtMost = 100_000;
     const int CachedWeapons = 256;
-    static string[]? distanceTexts;
+    static string[] distanceTexts = [];
     static string[]? weaponTexts;
 
     static string DistanceText(int metres)
     {
-        var cache = distanceTexts ??= Texts("Distance\n", CachedDistances);
-        return (uint)metres < (uint)cache.Length ? cache[metres] : "Distance\n" + metres;
+        if ((uint)metres >= (uint)distanceTexts.Length && (uint)metres < CachedDistancesAtMost)
+            distanceTexts = Texts("Distance\n", (metres / DistanceTextBlock + 1) * DistanceTextBlock, distanceTexts);
+        return (uint)metres < (uint)distanceTexts.Length ? distanceTexts[metres] : "Distance\n" + metres;
     }
 
     static string WeaponText(int weapons)
     {
-        var cache = weaponTexts ??= Texts("Weapon : ", CachedWeapons);
+        var cache = weaponTexts ??= Texts("Weapon : ", CachedWeapons, []);
         return (uint)weapons < (uint)cache.Length ? cache[weapons] : "Weapon : " + weapons;
     }
 
-    static string[] Texts(string prefix, int count)
+    /// <summary>The texts of 0 to <paramref name="count"/> − 1 after <paramref name="prefix"/>, keeping those already made.</summary>
+    static string[] Texts(string prefix, int count, string[] made)
     {
         var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = prefix + i;
+        made.CopyTo(texts, 0);
+        for (int i = made.Length; i < count; i++) texts[i] = prefix + i;
         return texts;
     }
 

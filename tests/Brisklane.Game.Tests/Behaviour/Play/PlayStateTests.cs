@@ -180,6 +180,8 @@ public class PlayStateTests
     [InlineData(251, "Distance\n100")]
     [InlineData(249, "Distance\n99")]
     [InlineData(0, "Distance\n0")]
+    [InlineData(5001, "Distance\n2000")]
+    [InlineData(25_002, "Distance\n10000")]
     public void DistanceReadout_ShowsMetres_Truncated(int units, string expected)
     {
         var rig = PlayFixture.Load();
