@@ -131,6 +131,10 @@ public static class WeaponBuilder
         body.Mass = 0.2f;
         // The weapon's own step turns it every frame; contacts must not set it tumbling.
         body.FreezeRotation = true;
+        // Thrown at five times the runner's speed (up to 200 units a second at a top speed of
+        // 40) it flies 3.3 units a substep, further than it and a spider's body overlap along
+        // the way: without a sweep some throws would pass through the spider.
+        body.ContinuousCollision = true;
         var c = o.AddComponent<SphereCollider>();
         c.Radius = 0.42f;
         var weapon = o.AddComponent<NinjaWeapon>();

@@ -11,7 +11,7 @@ namespace Brisklane.Content.Actors;
 public sealed class Ninja
 {
     internal Ninja(GameObject root, CharacterController controller, Rigidbody body, Animator animator,
-        IReadOnlyDictionary<string, Transform> bones, IReadOnlyList<Rigidbody> limbBodies,
+        IReadOnlyDictionary<string, Transform> bones, IReadOnlyList<Rigidbody> limbBodies, IReadOnlyList<Joint> joints,
         GameObject particle1, GameObject particle2, ShadowSprite shadowSprite, RunnerTuning tuning)
     {
         Root = root;
@@ -20,6 +20,7 @@ public sealed class Ninja
         Animator = animator;
         Bones = bones;
         LimbBodies = limbBodies;
+        Joints = joints;
         Particle1 = particle1;
         Particle2 = particle2;
         ShadowSprite = shadowSprite;
@@ -36,8 +37,10 @@ public sealed class Ninja
     public Animator Animator { get; }
     /// <summary>Every bone below the root by its path (the paths the clips key), e.g. "hips/spine/chest/head".</summary>
     public IReadOnlyDictionary<string, Transform> Bones { get; }
-    /// <summary>The ragdoll's rigid bodies, one per major limb, kinematic until a knock-down.</summary>
+    /// <summary>The ragdoll's rigid bodies, one per bone the clips turn, kinematic until a knock-down.</summary>
     public IReadOnlyList<Rigidbody> LimbBodies { get; }
+    /// <summary>The ragdoll's joints, each on a limb and joined to the limb above it: spine, chest, neck, shoulders, elbows, hips and knees.</summary>
+    public IReadOnlyList<Joint> Joints { get; }
     /// <summary>The first dust emitter by the feet, switched off (the runner shows it while sliding).</summary>
     public GameObject Particle1 { get; }
     /// <summary>The second dust emitter by the feet, switched off.</summary>

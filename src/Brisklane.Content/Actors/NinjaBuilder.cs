@@ -64,35 +64,51 @@ public static partial class NinjaBuilder
         sword.Layer = Layers.Runner;
         sword.Transform.LocalEulerAngles = new Vector3(0, 0, -36);
 
-        // The ragdoll: one body per major limb, with colliders a little inside the look so
-        // neighbours do not start the fall already pressed into each other.
+        // The ragdoll: one body per bone the clips turn, with colliders a little inside the
+        // look so that bodies which are not joined do not start the fall pressed into each
+        // other (joined neighbours never collide).
         Box(hips, new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.15f, 0.19f));
-        limbs.Add(Limb(hips, 9f));
+        var hipsBody = Limb(hips, 9f, limbs);
+        // The spine bends in the stride and the stumble: with a body of its own, the chest
+        // goes limp from the pose the knock-down caught it in instead of being pulled straight.
+        Box(spine, new Vector3(0, 0.1f, 0), new Vector3(0.24f, 0.16f, 0.16f));
+        var spineBody = Limb(spine, 5f, limbs);
         Box(chest, new Vector3(0, 0.08f, 0), new Vector3(0.3f, 0.3f, 0.2f));
-        limbs.Add(Limb(chest, 12f));
+        var chestBody = Limb(chest, 8f, limbs);
         // A box, not a ball: a loose head would roll away down the track.
         Box(head, new Vector3(0, 0.115f, 0), new Vector3(0.18f, 0.19f, 0.19f));
-        limbs.Add(Limb(head, 4f));
-        foreach (var arm in new[] { armL, armR })
+        var headBody = Limb(head, 4f, limbs);
+
+        // Joints at the bones' own origins, which every clip leaves where they sit at rest, with
+        // limits wide enough for every pose the clips strike, so the knock-down never snaps a
+        // limb, and tight enough that the figure folds like a body, not a string of beads.
+        var joints = new List<Joint>
+        {
+            Ball(spine, hipsBody, swing: 45, twist: 25, axis: Vector3.UnitY),
+            Ball(chest, spineBody, swing: 25, twist: 20, axis: Vector3.UnitY),
+            Ball(head, chestBody, swing: 40, twist: 40, axis: Vector3.UnitY),
+        };
+        foreach (var (arm, fore) in new[] { (armL, foreArmL), (armR, foreArmR) })
         {
             Capsule(arm, new Vector3(0, -0.16f, 0), 0.048f, 0.28f);
-            limbs.Add(Limb(arm, 2f));
-        }
-        foreach (var fore in new[] { foreArmL, foreArmR })
-        {
+            var armBody = Limb(arm, 2f, limbs);
+            // The arms are thrown up over the head in the jumps: the shoulder lets them swing far.
+            joints.Add(Ball(arm, chestBody, swing: 155, twist: 60, axis: -Vector3.UnitY));
             Capsule(fore, new Vector3(0, -0.17f, 0), 0.045f, 0.3f);
-            limbs.Add(Limb(fore, 1.5f));
+            Limb(fore, 1.5f, limbs);
+            // An elbow bends the forearm forward only (a negative turn about x).
+            joints.Add(Hinge(fore, armBody, -150, 5));
         }
-        foreach (var leg in new[] { legL, legR })
+        foreach (var (leg, shin) in new[] { (legL, shinL), (legR, shinR) })
         {
             Capsule(leg, new Vector3(0, -0.235f, 0), 0.062f, 0.4f);
-            limbs.Add(Limb(leg, 6f));
-        }
-        foreach (var shin in new[] { shinL, shinR })
-        {
+            var legBody = Limb(leg, 6f, limbs);
+            joints.Add(Ball(leg, hipsBody, swing: 95, twist: 30, axis: -Vector3.UnitY));
             Capsule(shin, new Vector3(0, -0.21f, 0), 0.054f, 0.38f);
             Box(shin, new Vector3(0, -0.44f, 0.04f), new Vector3(0.09f, 0.07f, 0.2f));
-            limbs.Add(Limb(shin, 4f));
+            Limb(shin, 4f, limbs);
+            // A knee bends the shin back only (a positive turn about x).
+            joints.Add(Hinge(shin, legBody, -3, 150));
         }
 
         var animator = root.AddComponent<Animator>();
@@ -108,7 +124,7 @@ public static partial class NinjaBuilder
         shadow.Opacity = 0.5f;
         shadow.Softness = 0.75f;
 
-        return new Ninja(root, controller, body, animator, bones, limbs, dust1, dust2, shadow, tuning ?? RunnerTuning.Default);
+        return new Ninja(root, controller, body, animator, bones, limbs, joints, dust1, dust2, shadow, tuning ?? RunnerTuning.Default);
     }
 
     static Transform Bone(string path, Transform parent, Mesh mesh, Dictionary<string, Transform> bones)
@@ -119,14 +135,38 @@ public static partial class NinjaBuilder
         return o.Transform;
     }
 
-    static Rigidbody Limb(Transform bone, float mass)
+    static Rigidbody Limb(Transform bone, float mass, List<Rigidbody> limbs)
     {
         var rb = bone.GameObject.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = mass;
         rb.Drag = 0.3f;
         rb.AngularDrag = 2.5f;
+        limbs.Add(rb);
         return rb;
+    }
+
+    /// <summary>A ball joint at the bone's origin: a cone of <paramref name="swing"/> degrees about the limb's axis, a twist of ± <paramref name="twist"/>.</summary>
+    static Joint Ball(Transform bone, Rigidbody parent, float swing, float twist, Vector3 axis)
+    {
+        var j = bone.GameObject.AddComponent<CharacterJoint>();
+        j.ConnectedBody = parent;
+        j.TwistAxis = axis;
+        j.SwingLimit = swing;
+        j.LowTwistLimit = -twist;
+        j.HighTwistLimit = twist;
+        return j;
+    }
+
+    /// <summary>A hinge at the bone's origin about its own x, from <paramref name="min"/> to <paramref name="max"/> degrees.</summary>
+    static Joint Hinge(Transform bone, Rigidbody parent, float min, float max)
+    {
+        var j = bone.GameObject.AddComponent<HingeJoint>();
+        j.ConnectedBody = parent;
+        j.Axis = Vector3.UnitX;
+        j.MinAngle = min;
+        j.MaxAngle = max;
+        return j;
     }
 
     static Collider Box(Transform bone, Vector3 center, Vector3 size)

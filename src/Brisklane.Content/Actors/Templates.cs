@@ -74,8 +74,9 @@ public sealed class CoinTemplate
 
 /// <summary>
 /// The thrown weapon template: a four-pointed star in its own xy plane, so the launch angles
-/// (270, 0, 0) lay it flat and a growing yaw spins it; a rigid body without gravity and a
-/// solid collider, tagged "ninja_weapon", switched off.
+/// (270, 0, 0) lay it flat and a growing yaw spins it; a rigid body without gravity, with
+/// continuous collision so the fastest throws still meet what they fly at, and a solid
+/// collider, tagged "ninja_weapon", switched off.
 /// </summary>
 public sealed class WeaponTemplate
 {

@@ -30,7 +30,7 @@ public class NinjaTests
         Assert.InRange(ys.Max(), 1.62f, 1.78f);
     }
 
-    public static TheoryData<string> Limbs => new(NinjaBones.All.Where(b => b != NinjaBones.Spine));
+    public static TheoryData<string> Limbs => new(NinjaBones.All);
 
     [Theory]
     [MemberData(nameof(Limbs))]
@@ -89,7 +89,24 @@ public class NinjaTests
     }
 
     [Fact]
-    public void Ragdoll_SettlesOnTheFloorWhereTheRunnerFell_AndReassemblesAtRevival()
+    public void Ragdoll_JoinsEveryLimbToTheOneAboveIt()
+    {
+        Ninja n = null!;
+        var host = ActorFixture.Load(() => n = NinjaBuilder.Build(), floor: false);
+        host.Step();
+        foreach (var rb in n.LimbBodies.Where(rb => rb.Transform != n.Hips))
+        {
+            var joint = rb.GameObject.GetComponent<Joint>();
+            Assert.NotNull(joint);
+            Assert.True(joint.IsJoined, $"{rb.Name} is joined");
+            Assert.Same(rb.Transform.Parent!.GetComponentInParent<Rigidbody>(), joint.ConnectedBody);
+            Assert.Equal(Vector3.Zero, joint.Anchor);
+        }
+        Assert.Equal(n.LimbBodies.Count - 1, n.Joints.Count);
+    }
+
+    [Fact]
+    public void Ragdoll_FoldsOnTheFloorInOnePiece_WhereTheRunnerFell_AndReassemblesAtRevival()
     {
         Ninja n = null!;
         var host = ActorFixture.Load(() => n = NinjaBuilder.Build());
@@ -97,12 +114,19 @@ public class NinjaTests
         var rest = NinjaBones.All.ToDictionary(b => b, b => n.Bones[b].LocalPosition);
 
         ActorFixture.KnockDown(n);
-        host.Step(90);
+        float worstGap = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            host.Step();
+            worstGap = MathF.Max(worstGap, n.Joints.Max(j => j.AnchorGap));
+        }
+        // Every limb still hangs on its joint: a few centimetres on a figure 1.7 tall.
+        Assert.True(worstGap < 0.04f, $"a joint opened by {worstGap}");
         foreach (var rb in n.LimbBodies)
         {
             var p = rb.Transform.Position;
             Assert.InRange(p.Y, -0.05f, 1.2f);
-            Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, 2.5f);
+            Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, 1.8f);
         }
         Assert.True(n.LimbBodies.Max(rb => rb.Transform.Position.Y) < 0.8f, "the figure has collapsed");
 
