@@ -12,6 +12,7 @@ public static class DrawLayers
         // UI:
         layers.Add(new Brisklane.Desktop.Ui.UiRenderer());
         // Overlays:
+        layers.Add(new Brisklane.Desktop.Ads.AdCardLayer());
         layers.Add(new Brisklane.Desktop.Share.ShareSheetOverlay());
         return layers;
     }

@@ -74,7 +74,9 @@ public sealed class GameHold : EngineSystem
     /// <summary>One held tick: the overlays see this tick's input edges and the real time that passed.</summary>
     void Tick(double realElapsed)
     {
+        // Capped as game frames are: a tick after a long scene load counts only what the card was seen for.
         if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
+        realElapsed = Math.Min(realElapsed, GameClock.MaxFrameTime);
         HeldSeconds += realElapsed;
         Runtime.MakeCurrent();
         Runtime.Input.BeginFrame();
