@@ -53,9 +53,14 @@ public class PipeExplosion : Behaviour
             var rb = found[i].GameObject.GetComponent<Rigidbody>();
             if (rb == null) continue;
             rb.UseGravity = true;
+            // A body at rest may be asleep, and one beyond the push's reach gets only its
+            // gravity: woken, so it falls now rather than when something next touches it.
+            rb.WakeUp();
             rb.AddExplosionForce(force, centre, radius, upWardModifier, ForceMode.Force);
         }
         found.Clear();
+        // Smoke and grit, where the scene gives the pipe an emitter of its own.
+        GetComponent<ParticleEmitter>()?.Play();
         gm!.StoneFallSound();
     }
 }

@@ -136,6 +136,8 @@ public class WoodBarrel : Behaviour
             c.Enabled = false;
         }
         found.Clear();
+        // Splinters, where the scene gives the barrel an emitter of its own.
+        GetComponent<ParticleEmitter>()?.Play();
         StartCoroutine(Reposition());
     }
 

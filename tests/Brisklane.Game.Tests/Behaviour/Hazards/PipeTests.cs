@@ -13,13 +13,13 @@ public class PipeTests
         public HeadlessHost Host = null!;
         public PipeExplosion Explosion = null!;
         public Rigidbody Trigger = null!;
-        public Rigidbody Loose = null!, Held = null!, Far = null!;
+        public Rigidbody Loose = null!, Held = null!, Far = null!, Slab = null!;
     }
 
     /// <summary>
     /// The main camera with the play controller's sound relay; a pipe at (10, 3, 0) with its
-    /// trigger and three variants; a body named "explosion_point" waiting above it; in reach a
-    /// free body and a kinematic one, and out of reach a free one.
+    /// trigger and three variants; a body named "explosion_point" waiting beside it; in reach a
+    /// free body and a kinematic one, and out of reach a free one; a slab whose edge is in reach.
     /// </summary>
     static Pipe Scene()
     {
@@ -37,11 +37,16 @@ public class PipeTests
             f.Explosion.force = 600;
             f.Explosion.upWardModifier = 1;
 
-            f.Trigger = Ball(Names.ExplosionPoint, new Vector3(10, 10, 0));
+            f.Trigger = Ball(Names.ExplosionPoint, new Vector3(10, 3, 8));
             f.Loose = Ball("loose stone", new Vector3(12, 3, 0));
             f.Held = Ball("held stone", new Vector3(8, 3, 0));
             f.Held.IsKinematic = true;
             f.Far = Ball("far stone", new Vector3(20, 3, 0));
+            // A slab overhead: its edge within reach, its centre beyond the push.
+            var slab = Object("slab", new Vector3(10, 8, 0));
+            slab.AddComponent<BoxCollider>().Size = new Vector3(8, 1, 2);
+            f.Slab = slab.AddComponent<Rigidbody>();
+            f.Slab.UseGravity = false;
         });
         return f;
     }
@@ -72,7 +77,7 @@ public class PipeTests
     {
         var f = Scene();
         var sound = Listen(f.Host);
-        f.Host.Step();
+        f.Host.RunUntil("the slab asleep", () => f.Slab.IsSleeping, 90);
 
         for (int entry = 1; entry <= 3; entry++)
         {
@@ -80,7 +85,7 @@ public class PipeTests
             f.Trigger.Velocity = Vector3.Zero;
             f.Host.Step();
             Assert.Equal(entry, sound.Played.Count(p => p.ClipName == "stone-fall"));
-            f.Trigger.Transform.Position = new Vector3(10, 10, 0);
+            f.Trigger.Transform.Position = new Vector3(10, 3, 8);
             f.Trigger.Velocity = Vector3.Zero;
             f.Host.Step();
         }
@@ -92,6 +97,7 @@ public class PipeTests
         Assert.Equal(new Vector3(8, 3, 0), f.Held.Transform.Position);
         Assert.True(f.Held.GetComponent<Collider>()!.Enabled);
         Assert.True(f.Loose.GetComponent<Collider>()!.Enabled);
+        Assert.True(f.Slab.Velocity.Y < -0.5f, $"the slab moves at {f.Slab.Velocity}");   // it falls at once, asleep or not
         Assert.False(f.Far.UseGravity);
         Assert.Equal(Vector3.Zero, f.Far.Velocity);
         Assert.Equal(0, f.Host.Runtime.FaultCount);
