@@ -57,9 +57,16 @@ public static class BrokenCoverBuilder
 
     static Mesh? panel;
 
-    /// <summary>The cover, its pipe and its triggers; returns the set's root.</summary>
-    public static GameObject Build(Transform? parent, Vector3 position, float side = 1f)
+    /// <summary>
+    /// The cover, its pipe, its triggers and the falling boulders the pass brings down; returns
+    /// the set's root. Each boulder is given by its lateral offset from the centre line and its
+    /// distance along the heading from the canopy's centre: between the enter trigger (plus the
+    /// boulders' clearance) and the exit trigger, never under the canopy, and never on every
+    /// lane within a few units of each other, so every pass leaves a lane open.
+    /// </summary>
+    public static GameObject Build(Transform? parent, Vector3 position, float side = 1f, params (float Lateral, float Along)[] boulders)
     {
+        CheckBoulders(boulders);
         HazardLayers.Configure();
         side = side < 0 ? -1f : 1f;
         var root = Node("broken cover set", parent, position);
@@ -101,7 +108,33 @@ public static class BrokenCoverBuilder
 
         Gantry(root.Transform, side);
         PipeBuilder.Build(root.Transform, new Vector3(side * PipeOut, PipeHeight, -0.125f), side);
+        if (boulders.Length > 0) FallingObjectBuilder.Scatter(root.Transform, Vector3.Zero, boulders);
         return root;
+    }
+
+    /// <summary>Along the heading, boulders this close together count as one spot.</summary>
+    const float SameSpot = 6f;
+
+    static void CheckBoulders((float Lateral, float Along)[] boulders)
+    {
+        float first = -EnterAt + FallingObjectBuilder.RunnerClearance, last = ExitAt - 2f, canopy = CanopyDepth / 2 + 2f;
+        foreach (var (lateral, along) in boulders)
+        {
+            if (along < first || along > last)
+                throw new ArgumentException($"A boulder at {along} lies outside the pass, {first} to {last} from the canopy.", nameof(boulders));
+            if (MathF.Abs(along) < canopy)
+                throw new ArgumentException($"A boulder at {along} lies under the canopy, whose half comes down there.", nameof(boulders));
+            if (MathF.Abs(lateral) > TrackGeometry.LaneSpacing + 0.5f)
+                throw new ArgumentException($"A boulder {lateral} to the side lies off the lanes.", nameof(boulders));
+        }
+        foreach (var (_, along) in boulders)
+        {
+            var lanes = new HashSet<int>();
+            foreach (var (l, a) in boulders)
+                if (MathF.Abs(a - along) < SameSpot) lanes.Add((int)MathF.Round(l / TrackGeometry.LaneSpacing));
+            if (lanes.Count >= TrackGeometry.LaneCount)
+                throw new ArgumentException($"Boulders near {along} close every lane.", nameof(boulders));
+        }
     }
 
     /// <summary>A cover piece in its home pose: a free body without gravity, as a reassembly leaves it.</summary>

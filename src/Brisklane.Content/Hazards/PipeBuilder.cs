@@ -63,20 +63,20 @@ public static class PipeBuilder
     {
         var e = pipe.AddComponent<ParticleEmitter>();
         e.PlayOnEnable = false;
-        e.BurstCount = 70;
+        e.BurstCount = 90;
         e.Rate = 0f;
         e.Duration = 0.05f;
-        e.Lifetime = 1.3f;
-        e.StartSpeed = 5.5f;
-        e.SpreadAngle = 110f;
-        e.EmitRadius = 0.6f;
-        e.Gravity = new Vector3(0, -6f, 0);
-        e.Drag = 1.1f;
-        e.StartSize = 0.55f;
-        e.EndSize = 1.2f;
+        e.Lifetime = 1.4f;
+        e.StartSpeed = 7f;
+        e.SpreadAngle = 120f;
+        e.EmitRadius = 0.8f;
+        e.Gravity = new Vector3(0, -5f, 0);
+        e.Drag = 1.2f;
+        e.StartSize = 1.0f;
+        e.EndSize = 2.4f;
         e.StartColor = Color4.FromHex("#ffb347").WithAlpha(0.95f);
         e.EndColor = Color4.FromHex("#5a5550").WithAlpha(0f);
-        e.MaxParticles = 96;
+        e.MaxParticles = 120;
         e.Seed = 2718;
     }
 

@@ -42,8 +42,9 @@ public class BuiltHazardTests
         {
             MainCamera();
             Lanes();
-            cover = BrokenCoverBuilder.Build(null, Vector3.Zero, side).GetComponentInChildren<RepositionBrokenCiver>()!;
-            boulder = FallingObjectBuilder.Scatter(null, Vector3.Zero, (0f, -8f)).GetComponentInChildren<DownFall>()!;
+            var set = BrokenCoverBuilder.Build(null, Vector3.Zero, side, (0f, -8f));
+            cover = set.GetComponentInChildren<RepositionBrokenCiver>()!;
+            boulder = set.GetComponentInChildren<DownFall>()!;
             runner = RunnerBody(new Vector3(side * 4, 0, -80));
         });
         var sound = Listen(host);
@@ -83,6 +84,23 @@ public class BuiltHazardTests
             host.Step(30);
         }
         Assert.Equal(0, host.Runtime.FaultCount);
+    }
+
+    // Boulders as pairs of lateral offset and distance along from the canopy's centre.
+    [Theory]
+    [InlineData(true, new[] { 0f, -8f, 4f, 12f, -4f, 20f })]
+    [InlineData(false, new[] { 0f, -12f })]                          // before the clearance after the enter trigger
+    [InlineData(false, new[] { 4f, 2f })]                            // under the canopy
+    [InlineData(false, new[] { 0f, 24.5f })]                         // past the exit trigger
+    [InlineData(false, new[] { -4f, 10f, 0f, 12f, 4f, 14f })]        // every lane at one spot
+    public void CoverSet_TakesOnlyBoulderLayoutsThatLeaveALaneOpen(bool taken, float[] layout)
+    {
+        var boulders = Enumerable.Range(0, layout.Length / 2).Select(i => (layout[2 * i], layout[2 * i + 1])).ToArray();
+        // The scene's builder runs inside the load, which logs what it throws: the refusal is caught here.
+        Exception? refused = null;
+        Host(_ => refused = Record.Exception(() => BrokenCoverBuilder.Build(null, Vector3.Zero, 1f, boulders)));
+        if (taken) Assert.Null(refused);
+        else Assert.IsType<ArgumentException>(refused);
     }
 
     // A weapon flies at five times the runner's speed: 135 a second, 4.5 a frame, at 27.
