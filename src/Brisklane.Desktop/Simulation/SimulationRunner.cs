@@ -72,7 +72,8 @@ public static class SimulationRunner
         {
             if (done == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(HeadlessHost.FrameSeconds);
+            // A full-screen card holds the scenes as it does in the window.
+            GameHold.Frame(runtime, HeadlessHost.FrameSeconds);
             stepTicks[done] = Stopwatch.GetTimestamp() - t0;
             if (host.Platform.QuitRequested) { done++; break; }
         }
