@@ -15,7 +15,13 @@ public sealed partial class Pilot
     Vector2 watchedAt;
     int stillFrames;
 
-    void OnLanding() => TapWhenSettled(nameof(GameManager.PlayButtonTap));
+    /// <summary>Frames the landing screen is looked at before Play, as a player takes it in.</summary>
+    const int LandingFrames = 45;
+
+    void OnLanding()
+    {
+        if (frameInScene >= LandingFrames) TapWhenSettled(nameof(GameManager.PlayButtonTap));
+    }
 
     void OnIntro()
     {

@@ -8,8 +8,8 @@ namespace Brisklane.Content.Scenes;
 // controller eases it toward (0, 2, 2.8), 0.2 % of the way per frame).
 public static partial class GameScene
 {
-    /// <summary>Where the branch hangs first, in the landing view's frame: just above the top of the view.</summary>
-    public static readonly Vector3 BranchStart = new(0, 3.3f, 2.8f);
+    /// <summary>Where the branch hangs first, in the landing view's frame: its leaves just above the top of the view.</summary>
+    public static readonly Vector3 BranchStart = new(0, 2.45f, 2.8f);
 
     static readonly Material bark = new("bark", Color4.FromHex("#5a3d26")) { Shininess = 0.05f, EdgeWidth = 0 };
     static readonly Material leaves = new("leaves", Color4.FromHex("#4f8a3a")) { Shininess = 0.1f, EdgeWidth = 0 };
