@@ -251,7 +251,7 @@ public partial class GameManager : Behaviour
         GetComponent<SmoothFollow2>()!.Enabled = false;
         playerController.PlayerPause();
         gameState = GamePause;
-        // The shop popup opens here once the weapon shop arrives.
+        BuynowPopupTap();
     }
 
     void StartOrdinary()
