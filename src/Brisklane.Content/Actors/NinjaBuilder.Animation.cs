@@ -166,7 +166,7 @@ public static partial class NinjaBuilder
         var clip = Clip(States.Run, 0.6f,
             (0f, contact), (0.15f, passing), (0.3f, contact.Mirrored()), (0.45f, passing.Mirrored()), (0.6f, contact));
         // Every bone's place is keyed at rest here, so each state puts the limbs back where
-        // they belong: after a revival the ragdoll has left them lying apart.
+        // they belong: after a revival the ragdoll has left them a little off their joints.
         foreach (var (bone, at) in restPositions)
             if (bone != B.Hips) clip.AddPositionKeys(bone, (0f, at));
         return clip;

@@ -10,15 +10,16 @@ namespace Brisklane.Engine;
 /// <remarks>
 /// <para>
 /// The link exists only while this object carries a rigid body, the connected body is a
-/// different one, and both are in the world; it is made when the joint's object is switched
-/// on (or at the next physics step, once both bodies are there) and removed when the joint
-/// or its object is switched off or destroyed, or either body leaves the world.
+/// different one, and both are in the world; it is made at the first physics step after the
+/// joint is switched on with both bodies there, and removed when the joint or its object is
+/// switched off or destroyed, or either body leaves the world (and made again when it is back).
 /// </para>
 /// <para>
 /// The pose of the two bodies the first time they are joined is the joint's rest pose: its
 /// angles are measured from it, and a link made again later (after switching off and on, or
 /// when a body's colliders change) keeps that rest pose, whatever pose the animation holds
-/// then. Between two kinematic bodies the joint does nothing (they follow their transforms);
+/// then. Giving the joint another connected body or anchor takes the pose at the next link
+/// as the rest pose instead. Between two kinematic bodies the joint does nothing (they follow their transforms);
 /// once either is free, the joint holds it to the other. The two joined bodies never collide
 /// with each other while the link exists.
 /// </para>
@@ -33,8 +34,8 @@ public abstract class Joint : Component
     internal int slot = -1;
     internal Rigidbody? joinedOwn;       // the two bodies the live link holds, null when there is none
     internal Rigidbody? joinedOther;
-    internal int ownPartsVersion;
-    internal int otherPartsVersion;
+    internal int ownCompoundVersion;
+    internal int otherCompoundVersion;
     internal BallSocket? socket;
     internal bool hasRest;               // the rest pose has been taken
     internal Rigidbody? restOther;       // ... against this connected body
@@ -61,6 +62,7 @@ public abstract class Joint : Component
         {
             if (anchor == value) return;
             anchor = value;
+            hasRest = false;
             system?.JointChanged(this);
         }
     }

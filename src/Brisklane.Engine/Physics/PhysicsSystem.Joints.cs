@@ -72,7 +72,7 @@ public sealed partial class PhysicsSystem
             if (j.joinedOwn != null && (!ready || j.joinedOwn != own || j.joinedOther != other)) Unjoin(j);
             if (!ready) continue;
             if (j.joinedOwn == null) Join(j, own!, other!);
-            else if (j.ownPartsVersion != own!.partsVersion || j.otherPartsVersion != other!.partsVersion) PlaceAnchors(j, own!, other!);
+            else if (j.ownCompoundVersion != own!.compoundVersion || j.otherCompoundVersion != other!.compoundVersion) PlaceAnchors(j, own!, other!);
         }
     }
 
@@ -132,8 +132,8 @@ public sealed partial class PhysicsSystem
         Vector3 onOther = BodyPoint(other, other.Transform.TransformPoint(j.restConnectedAnchor));
         s.Anchor1 = onOther;
         s.Anchor2 = onOwn;
-        j.ownPartsVersion = own.partsVersion;
-        j.otherPartsVersion = other.partsVersion;
+        j.ownCompoundVersion = own.compoundVersion;
+        j.otherCompoundVersion = other.compoundVersion;
     }
 
     /// <summary>

@@ -203,7 +203,7 @@ public sealed partial class PhysicsSystem
         if (shapeMass > 0) b.SetMassInertia(JSymmetricMatrix.Multiply(inertia, rb.Mass / shapeMass), rb.Mass);
         else b.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass), rb.Mass);
         rb.shapesDirty = false;
-        rb.partsVersion++;
+        rb.compoundVersion++;
         PlaceBody(rb);
     }
 

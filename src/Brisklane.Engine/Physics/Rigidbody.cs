@@ -52,7 +52,7 @@ public sealed class Rigidbody : Component
     internal PhysicsSystem? system;
     internal int slot = -1;
     internal int id;
-    internal int partsVersion;         // grows each time the compound is rebuilt (its centre of mass may move)
+    internal int compoundVersion;      // grows each time the compound is rebuilt (its centre of mass may move)
     internal JBody? body;
     internal List<Collider> parts = new();
     internal Vector3 centerOfMass;     // in the object's rotated frame, world units
