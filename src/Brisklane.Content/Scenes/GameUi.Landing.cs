@@ -18,10 +18,10 @@ public static partial class GameUi
 
     /// <summary>
     /// The title and Play, with the menu control under it; and apart from them, in the
-    /// corners, exit, share and more games, which do not travel with the landing controls
-    /// and are hidden when those leave.
+    /// corners, exit, the share plate and more games, which do not travel with the landing
+    /// controls and are hidden when those leave.
     /// </summary>
-    static (Button Share, Button MoreGames) BuildLanding(Transform canvas, GameManager gm)
+    static (GameObject Share, Button MoreGames) BuildLanding(Transform canvas, GameManager gm)
     {
         var landing = Group(canvas, "landing_buttons", LandingHome, LandingSize);
         var title = UiKit.Label(landing, "vuvazu", "Brisklane", new Vector2(0, 98), new Vector2(760, 104),
@@ -37,14 +37,32 @@ public static partial class GameUi
             Corner with { Fill = UiStyles.Red });
         gm.exitbutton = exit.GameObject;
 
-        // Sharing and the maker's other games arrive with the app shell; until then these
-        // two are on the landing screen and do nothing when tapped.
-        var share = UiKit.Button(canvas, "sharebutton", new Vector2(290, -310), new Vector2(190, 62), Icon.Share, "Share", null, Corner);
-        var more = UiKit.Button(canvas, "moregamesbutton", new Vector2(515, -310), new Vector2(230, 62), Icon.Star, "More games", null,
+        var share = BuildSharePlate(gm);
+        // More games opens the maker's other games, as the main menu's control of that name does.
+        var more = UiKit.Button(canvas, "moregamesbutton", new Vector2(515, -310), new Vector2(230, 62), Icon.Star, "More games", gm.MoreGamesTap,
             Corner with { Fill = UiStyles.Orange });
-        gm.sharebutton = share.GameObject;
+        gm.sharebutton = share;
         gm.moregamesbutton = more.GameObject;
         return (share, more);
+    }
+
+    /// <summary>The share plate's place on the canvas (a 16:9 screen), beside more games, and its distance from the camera.</summary>
+    public static readonly Vector2 SharePoint = new(320, -300);
+    const float ShareDepth = 5f;
+
+    /// <summary>
+    /// The landing screen's share control: the shell's 3D share plate with its solid collider,
+    /// found by a ray from the main camera through the release point. It hangs on the camera,
+    /// so it keeps its place on screen while the landing camera drifts, and it is shown and
+    /// hidden with the landing controls as <see cref="GameManager.sharebutton"/>. Nothing 2D
+    /// is drawn over it, since its ray does not look at the UI.
+    /// </summary>
+    static GameObject BuildSharePlate(GameManager gm)
+    {
+        var camera = gm.Transform;
+        float fov = gm.GetComponent<Camera>()?.FieldOfView ?? GameScene.FieldOfView;
+        return ShellScenes.BuildShareControl("sharebutton", ShellScenes.AtCanvasPoint(camera, SharePoint, ShareDepth, fov),
+            camera.Forward, 0.8f, camera);
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public static partial class GameUi
         // The refill hangs under the weapon read-out, so it comes and goes with it: on
         // screen for the run, away on the landing screen and the game-over panel.
         var refill = UiKit.Button(weapon.Transform, "add_weapon", RefillPosition - WeaponReadoutPosition, new Vector2(170, 56), Icon.Star, "+10",
-            null, new ButtonStyle(UiStyles.Orange, UiStyles.Ink, CornerRadius: 20, Bevel: 6, FontSize: 30, Shadow: 8));
+            gm.AddWeapon, new ButtonStyle(UiStyles.Orange, UiStyles.Ink, CornerRadius: 20, Bevel: 6, FontSize: 30, Shadow: 8));
         var price = UiKit.Panel(refill.Transform, "add_weapon_price", new Vector2(82, 34), new Vector2(70, -26),
             new PanelStyle(UiStyles.Night, 17, UiStyles.Gold, 2, 0));
         price.GameObject.GetComponent<Sprite>()!.HitTarget = false;

@@ -49,6 +49,8 @@ public static partial class GameUi
         BuildPauseScreen(canvas, gm);
         BuildExitDialog(canvas, gm);
         var tutorial = BuildTutorial(canvas, gm);
+        // Over everything: the notice a refused store or share link gives.
+        ShellScenes.AddLinkFeedback(canvas);
 
         return new GameUiControls(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial);
     }
@@ -110,13 +112,13 @@ public static partial class GameUi
 }
 
 /// <summary>
-/// Controls of the play scene's UI that later work binds: the share and more-games controls
-/// of the landing screen, the weapon refill of the running screen and the shop popup's rows,
-/// status line and leaving controls.
+/// Controls of the play scene's UI: the 3D share plate and the more-games control of the
+/// landing screen, the weapon refill of the running screen and the shop popup's rows, status
+/// line and leaving controls.
 /// </summary>
 public sealed record GameUiControls(
     GameObject Canvas,
-    Button Share,
+    GameObject Share,
     Button MoreGames,
     Button Refill,
     ShopPopupControls Shop,

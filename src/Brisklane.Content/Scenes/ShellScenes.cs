@@ -71,10 +71,12 @@ public static partial class ShellScenes
     /// The world point that a camera at <paramref name="camera"/>'s pose shows at a canvas
     /// point (canvas units, origin at the centre) on a 16:9 screen, <paramref name="depth"/>
     /// units in front of it: where a 3D control goes so that it sits beside the 2D ones.
+    /// <paramref name="fieldOfView"/> is the camera's vertical field of view in degrees,
+    /// the shell's own by default.
     /// </summary>
-    public static Vector3 AtCanvasPoint(Transform camera, Vector2 canvasPoint, float depth)
+    public static Vector3 AtCanvasPoint(Transform camera, Vector2 canvasPoint, float depth, float fieldOfView = FieldOfView)
     {
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float nx = canvasPoint.X / (CanvasViewport.ReferenceWidth / 2f), ny = canvasPoint.Y / (CanvasViewport.ReferenceHeight / 2f);
         float aspect = CanvasViewport.ReferenceWidth / CanvasViewport.ReferenceHeight;
         var local = new Vector3(nx * tanHalf * aspect * depth, ny * tanHalf * depth, depth);
@@ -85,7 +87,7 @@ public static partial class ShellScenes
     /// The notice a refused link shows: a dark pill near the bottom of the canvas, hidden
     /// until a link control needs it (its behaviour stays on, so the controls can find it).
     /// </summary>
-    static LinkFeedback AddLinkFeedback(Transform canvas)
+    internal static LinkFeedback AddLinkFeedback(Transform canvas)
     {
         var holder = UiKit.Node(canvas, "link_feedback", new Vector2(0, -300), new Vector2(620, 64));
         var panel = UiKit.Panel(holder, "link_feedback_panel", new Vector2(620, 64), Vector2.Zero,

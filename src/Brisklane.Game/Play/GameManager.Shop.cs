@@ -2,10 +2,12 @@ using System.Collections;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Common;
+using Brisklane.Game.Shell;
 
 namespace Brisklane.Game.Play;
 
-// The shop popup of the shop path and the in-run weapon refill.
+// The shop popup of the shop path, the in-run weapon refill, and the landing screen's link to
+// the maker's other games.
 public partial class GameManager
 {
     /// <summary>Coins the refill costs.</summary>
@@ -84,5 +86,17 @@ public partial class GameManager
         weaponAddedLable.Color = addWeaponColor;
         yield return new WaitForSeconds(RefillMessageSeconds);
         weaponAddedLable.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The landing screen's more-games control: the maker's other games, the same store page
+    /// the main menu's more-games control opens, with the same tap sound; the trip to the
+    /// store is the game's own doing, so the return shows no app-open ad.
+    /// </summary>
+    public void MoreGamesTap()
+    {
+        Links.Open(StoreSettings.DeveloperPage, "developer page");
+        ButtonTapSound();
+        LevelLoad.appInBackground = false;
     }
 }

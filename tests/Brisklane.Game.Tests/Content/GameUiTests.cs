@@ -26,6 +26,8 @@ public class GameUiTests
             // spider and the landing scenery are the scene's, not the UI's).
             if (f.FieldType != typeof(GameObject) && f.FieldType.Namespace != typeof(Label).Namespace) continue;
             if (f.Name is "player" or "spider" or "branch") continue;
+            // The share control is a 3D plate found by a ray, hanging on the camera, not a canvas node.
+            if (f.Name is "sharebutton") continue;
             var value = f.GetValue(gm);
             Assert.True(value != null, $"{f.Name} is not assigned");
             var go = value as GameObject ?? ((Component)value!).GameObject;
@@ -33,6 +35,10 @@ public class GameUiTests
             // The snake_case references are objects the game names; they carry their own names.
             if (f.FieldType == typeof(GameObject)) Assert.Equal(f.Name, go.Name);
         }
+        Assert.Equal("sharebutton", gm.sharebutton.Name);
+        Assert.NotNull(gm.sharebutton.GetComponent<Brisklane.Game.Shell.shareScript>());
+        Assert.False(gm.sharebutton.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Same(gm.Transform, gm.sharebutton.Transform.Parent);
         Assert.Equal("vuvazu", gm.vuvazu.GameObject.Name);
         Assert.Same(gm.weapon, gm.weapon_alpha.Target);
         Assert.True(Below(rig.Runner.timerUI!.Transform, canvas));
