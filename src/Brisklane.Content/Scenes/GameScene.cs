@@ -153,9 +153,8 @@ public static partial class GameScene
     /// the coins of the block being entered were placed a moment earlier; with one pool for
     /// every block they would be hidden with the old block's. A pool under each block goes
     /// out with its block instead: retiring the block hides whatever coins were left on it,
-    /// and they are free again for its next placement. Each pool holds twice its block's
-    /// markers, so the coins left over from the block's last run (they come back with the
-    /// block) never leave a marker empty.
+    /// and its <see cref="CoinPoolReturn"/> gives them back to the pool, so they are free again
+    /// for its next placement. Each pool holds twice its block's markers.
     /// A pool's creation step, which fills it, waits until its object is first switched on:
     /// for a pool under a block that is first placed during a run, and filling it then would
     /// make a few hundred objects in the middle of play. So the scene fills each of these
@@ -173,6 +172,7 @@ public static partial class GameScene
             var poolObject = new GameObject("coin_pool");
             poolObject.Transform.SetParent(blocks[i].Transform, false);
             var pool = poolObject.AddComponent<CoinPool>();
+            poolObject.AddComponent<CoinPoolReturn>();
             pool.coin = coinTemplate;
             int copies = 2 * spawnerObject!.Transform.ChildCount;
             for (int k = 0; k < copies; k++)

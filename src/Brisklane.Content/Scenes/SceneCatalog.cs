@@ -1,4 +1,5 @@
 using Brisklane.Engine;
+using Brisklane.Game.Ads;
 
 namespace Brisklane.Content.Scenes;
 
@@ -8,9 +9,12 @@ namespace Brisklane.Content.Scenes;
 /// scene and the menu by position, so those two positions are binding.
 /// </summary>
 /// <remarks>
-/// The boot, age and menu scenes hold nothing yet: the app shell fills them. Until it does,
-/// the program opens <see cref="Game"/> directly (<see cref="StartScene"/>), and a move to one
-/// of them (home, reset) shows an empty scene.
+/// Where the advertising objects stand: the interstitial manager lives in "Main", made before
+/// the menu's resume handler. "Main" always comes after the age screen, so the age the
+/// manager derives (and the content rating it sets for the whole process) is the stored one
+/// from the first ad on; a manager made at boot would rate a child's first session by age 0.
+/// Resume handlers stand in every scene a player can leave the app from ("Agescene", "Main",
+/// "game"), none in the boot scene, whose five seconds end in a load either way.
 /// </remarks>
 public static class SceneCatalog
 {
@@ -23,18 +27,18 @@ public static class SceneCatalog
     public const int BootPosition = 0;
     public const int MainPosition = 2;
 
-    /// <summary>The scene the program opens: the play scene, until the boot scene has its loader.</summary>
-    public const string StartScene = Game;
+    /// <summary>The scene the program opens: the boot scene.</summary>
+    public const string StartScene = Boot;
 
     /// <summary>Adds the four scenes, in their binding order, to <paramref name="list"/> (which must be empty).</summary>
     public static SceneList AddTo(SceneList list, Action<Scene>? beforeEachBuild = null)
     {
         if (list.Count != 0) throw new ArgumentException("The game's scenes start the list: positions 0 and 2 are binding.", nameof(list));
         return list
-            .Add(Boot, With(beforeEachBuild, Empty))
-            .Add(Age, With(beforeEachBuild, Empty))
-            .Add(Main, With(beforeEachBuild, Empty))
-            .Add(Game, With(beforeEachBuild, GameScene.Build));
+            .Add(Boot, With(beforeEachBuild, ShellScenes.BuildBoot))
+            .Add(Age, With(beforeEachBuild, scene => { ResumeHandler(); ShellScenes.BuildAge(scene); }))
+            .Add(Main, With(beforeEachBuild, scene => { InterstitialManager(); ResumeHandler(); ShellScenes.BuildMenu(scene); }))
+            .Add(Game, With(beforeEachBuild, scene => { ResumeHandler(); GameScene.Build(scene); }));
     }
 
     /// <summary>A new list of the four scenes.</summary>
@@ -43,6 +47,8 @@ public static class SceneCatalog
     static Action<Scene> With(Action<Scene>? before, Action<Scene> build) =>
         before == null ? build : scene => { before(scene); build(scene); };
 
-    // A scene the app shell has not filled yet: nothing in it.
-    static void Empty(Scene scene) { }
+    // The manager keeps itself across loads and removes any later copy of itself.
+    static void InterstitialManager() => new GameObject("InterstitialAdsManager").AddComponent<InterstitialAdsManager_NEW>();
+
+    static void ResumeHandler() => new GameObject("resume_handler").AddComponent<Openscript>();
 }

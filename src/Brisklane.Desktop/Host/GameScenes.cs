@@ -12,7 +12,7 @@ namespace Brisklane.Desktop.Host;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene the program opens when no scene is named: the play scene, until the boot scene has its loader.</summary>
+    /// <summary>The scene the program opens when no scene is named: the boot scene (the autopilot alone opens the play scene).</summary>
     public const string StartScene = SceneCatalog.StartScene;
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Brisklane.Content.Autopilot;
+using Brisklane.Content.Scenes;
 using Brisklane.Desktop.Simulation;
 using Brisklane.Engine;
 
@@ -35,7 +36,8 @@ public static class ProgramEntry
             {
                 var simulate = parsed.Simulate;
                 // The simulation starts where the program starts, unless a scene is named.
-                simulate.Scene ??= GameScenes.StartScene;
+                // The autopilot alone plays the run itself, so it starts in the play scene.
+                simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
                 return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed)), output);
             }
             default:
@@ -47,7 +49,7 @@ public static class ProgramEntry
                     error.WriteLine($"brisklane: there is no scene '{play.Scene}'; the scenes are: {GameScenes.Names(scenes)}");
                     return UsageError;
                 }
-                play.Scene ??= GameScenes.StartScene;
+                play.Scene ??= play.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
                 return DesktopHost.Run(play, scenes);
             }
         }

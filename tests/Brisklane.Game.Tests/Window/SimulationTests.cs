@@ -102,6 +102,18 @@ public sealed class SimulationTests
         Assert.Equal(GameScenes.StartScene, json.GetProperty("scene").GetString());
     }
 
+    [Fact]
+    public void Simulate_FromAFreshStore_ReachesTheAgeScreenAfterTheBootScreensFiveSeconds()
+    {
+        var output = new StringWriter();
+
+        int code = ProgramEntry.Run(["simulate", "--frames", "165"], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        var json = JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.Equal("Agescene", json.GetProperty("scene").GetString());
+    }
+
     [Theory]
     [InlineData(new double[] { 5 }, 0.5, 5)]
     [InlineData(new double[] { 1, 2, 3, 4 }, 0.5, 2.5)]
