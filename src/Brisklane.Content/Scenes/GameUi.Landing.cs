@@ -47,7 +47,7 @@ public static partial class GameUi
     }
 
     /// <summary>The share plate's place on the canvas (a 16:9 screen), beside more games, and its distance from the camera.</summary>
-    public static readonly Vector2 SharePoint = new(320, -300);
+    public static readonly Vector2 SharePoint = new(320, -288);
     const float ShareDepth = 5f;
 
     /// <summary>
