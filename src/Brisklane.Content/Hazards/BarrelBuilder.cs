@@ -30,9 +30,10 @@ namespace Brisklane.Content.Hazards;
 /// The barrel's trigger is a ball (upright) or a capsule along its axis (lying) of the burst's
 /// radius (<see cref="TriggerRadius"/>), so whatever the burst reaches has already touched
 /// the trigger: a runner close enough to be thrown by a burst has been knocked down by the
-/// barrel first, and the revival puts its mover back. The parts are on <see cref="HazardLayers.Props"/>, so assembled they
-/// neither stop the runner nor deflect a weapon on its way into the trigger; a burst switches
-/// their colliders off, so they fly apart through everything and come back 3 s later.
+/// barrel first, and the revival puts its mover back. The parts are on
+/// <see cref="HazardLayers.Props"/>, so assembled they neither stop the runner nor deflect a
+/// weapon on its way into the trigger; a burst switches their colliders off, so they fly
+/// apart through everything and come back 3 s later.
 /// </para>
 /// </remarks>
 public static class BarrelBuilder

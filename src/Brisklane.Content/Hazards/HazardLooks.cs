@@ -5,9 +5,10 @@ using Brisklane.Game.Common;
 namespace Brisklane.Content.Hazards;
 
 /// <summary>
-/// The physics layer of the hazards' loose props: barrel parts, the pipe's body and the
-/// cover's hanging slab that sets the pipe off. They meet each other and the track, never the
-/// runner or its weapons, and the runner's probes look through them (the ray casts' ignored layer).
+/// The physics layer of the hazards' loose props: barrel parts, the pipe and its trigger, and
+/// the cover's hanging panel that sets the pipe off. They meet each other and the track, never
+/// the runner or its weapons, and the runner's probes look through them (the ray casts'
+/// ignored layer).
 /// </summary>
 public static class HazardLayers
 {

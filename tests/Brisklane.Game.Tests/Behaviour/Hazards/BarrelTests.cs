@@ -20,7 +20,7 @@ public class BarrelTests
         public Transform Holder = null!;
         public WoodBarrel WoodBarrel = null!;
         public Collider Own = null!;
-        public readonly List<Rigidbody> Parts = new();
+        public readonly List<Rigidbody> Pieces = new();
         public CharacterController Runner = null!;
         public Rigidbody Weapon = null!, Weapon2 = null!;
         public Rigidbody Bystander = null!;
@@ -28,7 +28,7 @@ public class BarrelTests
 
         public Vector3 Centre => WoodBarrel.Transform.Position;
         public bool Whole => !WoodBarrel._collided && Own.Enabled
-            && Parts.All(p => p.IsKinematic && !p.UseGravity && p.GetComponent<Collider>()!.Enabled && p.Transform.LocalPosition == Vector3.Zero);
+            && Pieces.All(p => p.IsKinematic && !p.UseGravity && p.GetComponent<Collider>()!.Enabled && p.Transform.LocalPosition == Vector3.Zero);
     }
 
     /// <summary>
@@ -60,7 +60,7 @@ public class BarrelTests
                 c.Center = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.6f;
                 var rb = part.AddComponent<Rigidbody>();
                 rb.Mass = 0.5f;
-                f.Parts.Add(rb);
+                f.Pieces.Add(rb);
             }
             f.WoodBarrel = barrel.AddComponent<WoodBarrel>();
             f.WoodBarrel.current = current;
@@ -164,7 +164,7 @@ public class BarrelTests
 
         Assert.True(f.WoodBarrel._collided);
         Assert.False(f.Own.Enabled);
-        foreach (var rb in f.Parts.Append(f.Bystander).Append(f.Weapon))
+        foreach (var rb in f.Pieces.Append(f.Bystander).Append(f.Weapon))
         {
             Assert.False(rb.IsKinematic);
             Assert.True(rb.UseGravity);
@@ -175,7 +175,7 @@ public class BarrelTests
         float spin = f.WoodBarrel.angleY;
 
         f.Host.Step();
-        foreach (var part in f.Parts)
+        foreach (var part in f.Pieces)
         {
             // Outward from the barrel's axis and up: the push is aimed from below the centre.
             Vector3 v = part.Velocity;
