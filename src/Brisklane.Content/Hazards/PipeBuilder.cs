@@ -12,7 +12,7 @@ namespace Brisklane.Content.Hazards;
 /// </summary>
 /// <remarks>
 /// The pipe lies along its own z, its centre at the object's origin. The trigger sits beside
-/// and below the pipe, on the side of <paramref name="outward"/>, where something falling
+/// and below the pipe, on the side <c>Build</c> is given, where something falling
 /// past the pipe goes through it. Nothing with a mover or a rigid body moves into it by itself:
 /// what sets it off is the broken cover's hanging slab (see <see cref="BrokenCoverBuilder"/>).
 /// The explosion throws every free body within <see cref="Radius"/>, so a pipe stands at least
