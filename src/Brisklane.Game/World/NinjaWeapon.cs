@@ -38,9 +38,12 @@ public class NinjaWeapon : Behaviour
             ps = spiderDead?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
             gm = Camera.Main?.GetComponent<GameManager>();
         }
-        // A barrel burst may have switched the collider off.
+        // A barrel burst may have switched the collider off and the weapon's gravity on; a
+        // weapon taken from the pool flies flat again.
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = true;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.UseGravity = false;
     }
 
     protected override void Update()
