@@ -16,7 +16,8 @@ namespace Brisklane.Engine;
 /// object or on children without a rigid body of their own) becomes one part of that body's
 /// compound, so they move as one piece and never collide with each other. Switching the
 /// collider or its object off takes it out of the world; switching it on puts it back where
-/// its transform now is.
+/// its transform now is. A static collider keeps its Jitter body and shape while it is off, so
+/// a track block switched on again makes no new ones.
 /// </remarks>
 public abstract class Collider : Component
 {
@@ -33,6 +34,9 @@ public abstract class Collider : Component
     internal Transform? watched;         // this object's transform, kept at hand for the per-query scan
     internal RigidBodyShape? shape;
     internal JBody? staticBody;          // own static body, when no rigid body carries this collider
+    internal JBody? parkedBody;          // the static body kept, shapeless, while the collider is off
+    internal RigidBodyShape? parkedShape; // its shape, kept for the next switch-on unless the size changes
+    internal Vector3 parkedScale;
     internal Rigidbody? attachedTo;      // the rigid body whose compound holds this collider's shape
     internal CharacterController? ownMover;   // the mover on this object or above it, whose sweeps skip this collider
     internal Vector3 scaleUsed;
@@ -104,6 +108,7 @@ public abstract class Collider : Component
     internal void MarkGeometryDirty()
     {
         geometryDirty = true;
+        parkedShape = null;
         if (attachedTo != null) attachedTo.shapesDirty = true;
     }
 
@@ -125,6 +130,8 @@ public abstract class Collider : Component
         system?.Unregister(this);
     }
 
+    protected internal override void OnDestroy() => system?.ReleaseParked(this);
+
     protected internal override void OnCloned()
     {
         system = null;
@@ -134,6 +141,8 @@ public abstract class Collider : Component
         geometryDirty = true;
         shape = null;
         staticBody = null;
+        parkedBody = null;
+        parkedShape = null;
         attachedTo = null;
         ownMover = null;
         layerHandler = null;

@@ -78,6 +78,7 @@ public sealed partial class PhysicsSystem
             DropShape(c);
             if (carrier != null)
             {
+                ReleaseParked(c);
                 carrier.parts.Add(c);
                 c.attachedTo = carrier;
                 carrier.shapesDirty = true;
@@ -120,12 +121,42 @@ public sealed partial class PhysicsSystem
 
     void MakeStatic(Collider c, Vector3 scale)
     {
+        if (c.parkedBody != null)
+        {
+            Unpark(c, scale);
+            return;
+        }
         var b = world.CreateRigidBody();
         b.Tag = c;
         b.MotionType = MotionType.Static;
         c.staticBody = b;
         RebuildStatic(c, scale);
         PlaceStatic(c);
+    }
+
+    /// <summary>
+    /// The body kept while the collider was off takes it again, moved first and then given its
+    /// kept shape, so the shape enters the tree once, already in place.
+    /// </summary>
+    void Unpark(Collider c, Vector3 scale)
+    {
+        var b = c.parkedBody!;
+        var kept = c.parkedShape;
+        bool fits = kept != null && c.parkedScale == scale && kept.RigidBody == null;
+        c.parkedBody = null;
+        c.parkedShape = null;
+        c.staticBody = b;
+        if (!fits)
+        {
+            RebuildStatic(c, scale);
+            PlaceStatic(c);
+            return;
+        }
+        PlaceStatic(c);
+        b.AddShape(kept!, MassInertiaUpdateMode.Preserve);
+        c.shape = kept;
+        byShape[kept!.ShapeId] = c;
+        c.scaleUsed = scale;
     }
 
     void RebuildStatic(Collider c, Vector3 scale)

@@ -102,7 +102,40 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         DeliverReports();
     }
 
-    protected internal override void SceneUnloading(Scene scene) => pendingCollisions.Clear();
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        pendingCollisions.Clear();
+        // Bodies kept for colliders that were never switched on hear no destroy step: they go here.
+        ForEachColliderIn(scene, ReleaseParked);
+    }
+
+    /// <summary>
+    /// Static colliders of objects that start switched off (the track's blocks, waiting for
+    /// their first placement) get their body and shape now, kept out of the world's reach as a
+    /// collider switched off keeps them, so even a block's first placement makes none.
+    /// </summary>
+    protected internal override void SceneLoaded(Scene scene) => ForEachColliderIn(scene, Prepare);
+
+    void ForEachColliderIn(Scene scene, Action<Collider> action)
+    {
+        colliderScratch.Clear();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        foreach (var c in colliderScratch) action(c);
+        colliderScratch.Clear();
+    }
+
+    void Prepare(Collider c)
+    {
+        if (c.slot >= 0 || c.parkedBody != null || c.isMover || c is CharacterController || (c.system != null && c.system != this)) return;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() != null) return;     // carried: part of a compound, not static
+        var b = world.CreateRigidBody();
+        b.Tag = c;
+        b.MotionType = MotionType.Static;
+        Vector3 scale = c.Transform.LossyScale;
+        c.system = this;
+        (c.parkedBody, c.parkedShape, c.parkedScale) = (b, c.MakeShape(scale, owned: true), scale);
+    }
 
     /// <summary>Pending pushes become velocity for this step; drag becomes this step's damping.</summary>
     void PrepareBodies(float dt)
@@ -253,11 +286,39 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         moved.slot = c.slot;
         colliders.RemoveAt(last);
         c.slot = -1;
+        if (c.staticBody != null) Park(c);
         DropShape(c);
         DropTriggerPairs(c);
         if (ignoredPairs.Count > 0) ForgetIgnoredPairs(c);
         if (c is CharacterController m) HoldBody(m, false);
         overlapsStale = true;
+    }
+
+    /// <summary>
+    /// A static collider switched off keeps its body in the world without its shape, so nothing
+    /// finds or touches it, and keeps the shape for its next switch-on: a track block placed again
+    /// makes no bodies, shapes or tree nodes of its own. Jitter has no call to put a removed body
+    /// back, but it does take a removed shape again.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var b = c.staticBody!;
+        if (c.shape != null)
+        {
+            byShape.Remove(c.shape.ShapeId);
+            if (c.shape.RigidBody == b) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        }
+        (c.parkedBody, c.parkedShape, c.parkedScale) = (b, c.shape, c.scaleUsed);
+        c.staticBody = null;
+        c.shape = null;
+    }
+
+    /// <summary>The body kept for a collider that will not come back as static (destroyed, or carried now) leaves the world.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        if (c.parkedBody != null && c.parkedBody.IsValid && c.parkedBody.World == world) world.Remove(c.parkedBody);
+        c.parkedBody = null;
+        c.parkedShape = null;
     }
 
     /// <summary>Takes the collider's shape out of the world, whichever body held it.</summary>

@@ -153,6 +153,71 @@ public class ColliderLifeTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(false, false)]   // switched off after the load, same size
+    [InlineData(false, true)]    // switched off after the load, resized while off
+    [InlineData(true, false)]    // off from the load on (a block before its first placement)
+    [InlineData(true, true)]
+    public void StaticCollider_SwitchedOn_MakesNoJitterBody_AndHasItsSizeOfNow(bool offAtLoad, bool resizeWhileOff)
+    {
+        BoxCollider? slab = null;
+        var host = Host(s =>
+        {
+            Box("far floor", new Vector3(0, -50, 0), Vector3.One);    // the scene's physics is in use from its load on
+            slab = Box("slab", Vector3.Zero, new Vector3(2, 1, 2));
+            if (offAtLoad) slab.GameObject.SetActive(false);
+        });
+        var world = host.Runtime.GetOrAddSystem<PhysicsSystem>().World;
+        if (!offAtLoad)
+        {
+            Assert.True(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+            slab!.GameObject.SetActive(false);
+        }
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        int bodies = world.RigidBodies.Count;
+
+        for (int round = 0; round < 2; round++)
+        {
+            if (resizeWhileOff) slab!.Size = new Vector3(2, 3 + round, 2);
+            slab!.Transform.Position = new Vector3(6 * (round + 1), 0, 0);
+            slab.GameObject.SetActive(true);
+            Assert.True(P.Raycast(new Vector3(6 * (round + 1), 5, 0), -Vector3.UnitY, 10, out var hit));
+            Assert.Same(slab, hit.Collider);
+            Assert.Equal(resizeWhileOff ? 5 - (3 + round) / 2f : 4.5f, hit.Distance, 3);
+            Assert.False(P.Raycast(new Vector3(6 * round, 5, 0), -Vector3.UnitY, 10));
+            host.Step();
+            slab.GameObject.SetActive(false);
+            host.Step();
+            Assert.False(P.Raycast(new Vector3(6 * (round + 1), 5, 0), -Vector3.UnitY, 10));
+            Assert.Equal(bodies, world.RigidBodies.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]   // destroyed while off
+    [InlineData(true)]    // its scene unloaded before it was ever switched on
+    public void StaticCollider_KeptWhileOff_LeavesTheJitterWorld_WhenItGoes(bool neverOn)
+    {
+        BoxCollider? slab = null;
+        var host = new HeadlessHost(new SceneList()
+            .Add("a", s =>
+            {
+                Box("far floor", new Vector3(0, -50, 0), Vector3.One);
+                slab = Box("slab", Vector3.Zero, Vector3.One);
+                if (neverOn) slab.GameObject.SetActive(false);
+            })
+            .Add("b", s => { }));
+        LayerMatrix.Reset();
+        host.Load(0);
+        var world = host.Runtime.GetOrAddSystem<PhysicsSystem>().World;
+        Assert.Equal(!neverOn, P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        if (!neverOn) slab!.GameObject.SetActive(false);
+        Assert.Equal(3, world.RigidBodies.Count);        // the world's own null body, the floor's and the one kept
+        if (neverOn) host.Load(1); else GameObject.Destroy(slab!.GameObject);
+        host.Step();
+        Assert.Equal(neverOn ? 1 : 2, world.RigidBodies.Count);
+    }
+
     [Fact]
     public void Copy_OfAColliderTemplate_GetsItsOwnPlaceInTheWorld()
     {
