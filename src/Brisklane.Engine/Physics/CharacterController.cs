@@ -74,6 +74,19 @@ public sealed partial class CharacterController : Collider
         return new ColliderCapsuleShape(this, worldRadius, 2 * worldHalfLength);
     }
 
+    /// <summary>
+    /// Gives the capsule already made the size for <paramref name="scale"/> in place, so the
+    /// slide's two size changes make no shapes; false when there is no capsule yet.
+    /// </summary>
+    internal bool ResizeShape(Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        (worldRadius, worldHalfLength) = WorldSize(scale);
+        capsule.Radius = worldRadius;
+        capsule.Length = 2 * worldHalfLength;
+        return true;
+    }
+
     internal override float Volume(Vector3 scale)
     {
         var (r, h) = WorldSize(scale);

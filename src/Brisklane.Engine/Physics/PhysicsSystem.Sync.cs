@@ -256,14 +256,23 @@ public sealed partial class PhysicsSystem
         if (m.geometryDirty || scale != m.scaleUsed || m.shape == null)
         {
             var b = m.moverBody;
-            if (m.shape != null)
+            if (m.shape != null && m.shape.RigidBody == b && m.ResizeShape(scale))
             {
-                byShape.Remove(m.shape.ShapeId);
-                b.RemoveShape(m.shape, MassInertiaUpdateMode.Preserve);
+                // Resized where it is: the tree takes its new box now and its contacts start afresh.
+                world.DynamicTree.Update(m.shape);
+                b.ClearContactCache();
             }
-            m.shape = m.MakeShape(scale, owned: true);
-            b.AddShape(m.shape, MassInertiaUpdateMode.Preserve);
-            byShape[m.shape.ShapeId] = m;
+            else
+            {
+                if (m.shape != null)
+                {
+                    byShape.Remove(m.shape.ShapeId);
+                    b.RemoveShape(m.shape, MassInertiaUpdateMode.Preserve);
+                }
+                m.shape = m.MakeShape(scale, owned: true);
+                b.AddShape(m.shape, MassInertiaUpdateMode.Preserve);
+                byShape[m.shape.ShapeId] = m;
+            }
             m.scaleUsed = scale;
             m.geometryDirty = false;
         }

@@ -7,6 +7,26 @@ namespace Brisklane.Engine.Tests.Physics;
 public class MoverTests
 {
     [Fact]
+    public void Mover_Resized_IsFoundAtItsNewSize_WithTheSameCapsule()
+    {
+        CharacterController? m = null;
+        var host = Host(s => m = Runner(new Vector3(0, 0, 0)));
+        Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal(3.3f, hit.Distance, 3);
+        var capsule = m!.shape;
+        // The slide: half height with the centre lowered, then back.
+        (m.Height, m.Center) = (0.085f, new Vector3(0, 0.0425f, 0));
+        Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10));
+        Assert.Equal(4.15f, hit.Distance, 3);
+        Assert.False(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 4f));
+        host.Step();
+        (m.Height, m.Center) = (0.17f, new Vector3(0, 0.085f, 0));
+        Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10));
+        Assert.Equal(3.3f, hit.Distance, 3);
+        Assert.Same(capsule, m.shape);
+    }
+
+    [Fact]
     public void Mover_StandsOnFloor_AndFallsAfterWalkingOffItsEdge()
     {
         CharacterController? m = null;
