@@ -105,6 +105,10 @@ public sealed partial class Pilot
             return;
         }
 
+        // A barrel, a boulder or the cover's falling half in this lane: none is cleared as a board is.
+        var hazard = TrackReader.Hazard(feet, baseY, heading, LookAhead);
+        if (hazard.Distance >= 0 && Avoid(r, feet, baseY, heading, speed, perFrame, inJunction, canJump, hazard)) return;
+
         // A spider in this lane: throw while weapons last, else move to a lane without one,
         // else jump it as a low board (its body stands 1.4 high, a jump clears that for half a second).
         if (ahead.Spider >= 0 && ahead.Spider <= 45f)
@@ -143,6 +147,65 @@ public sealed partial class Pilot
     }
 
     static readonly bool[] sides = [false, true];
+
+    /// <summary>What a barrel rolls toward the runner each second once set off (0.24 a frame).</summary>
+    const float BarrelRoll = 7.2f;
+    /// <summary>Seconds a lane change takes to carry the runner's capsule clear of its old lane.</summary>
+    const float LaneChangeTime = 0.35f;
+    /// <summary>How much further than the hazard the lane moved to must stay clear.</summary>
+    const float ClearBeyond = 6f;
+
+    /// <summary>
+    /// Answers a lane-blocking hazard: a barrel in reach of a throw is burst while weapons last;
+    /// once the hazard is near, the runner moves to a neighbouring lane that stays clear past it
+    /// (the one clear the longest); a lying barrel with no way round is jumped. True when a
+    /// gesture was queued.
+    /// </summary>
+    bool Avoid(PlayerController r, Vector3 feet, float baseY, Vector3 heading, float speed, float perFrame, bool inJunction,
+        bool canJump, HazardAhead hazard)
+    {
+        float closing = hazard.IsBarrel ? speed + BarrelRoll : speed;
+        if (hazard.IsBarrel && r.weaponCount > 0 && throwCooldown == 0 && hazard.Distance <= LookAhead - 4f)
+        {
+            Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
+            throwCooldown = 10;
+            return true;
+        }
+
+        float dodgeAt = closing * (LaneChangeTime + GestureFrames / 30f) + 6f;
+        if (hazard.Distance <= dodgeAt && sideCooldown == 0 && !inJunction && r.characterController!.IsGrounded
+            && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
+        {
+            int pick = -1;
+            float pickClear = 0f;
+            for (int i = 0; i < sides.Length; i++)
+            {
+                if (!TrackReader.LaneBeside(r, feet, sides[i], out var laneAt)) continue;
+                var there = TrackReader.Hazard(laneAt, baseY, heading, LookAhead);
+                float clear = there.Distance < 0 ? float.MaxValue : there.Distance;
+                if (clear < hazard.Distance + ClearBeyond) continue;
+                var boards = TrackReader.Ahead(laneAt, baseY, heading, hazard.Distance + ClearBeyond);
+                if (boards.Spider >= 0) continue;
+                if (TrackReader.GapAhead(laneAt, baseY, heading, hazard.Distance + ClearBeyond) >= 0) continue;
+                if (pick < 0 || clear > pickClear) { pick = i; pickClear = clear; }
+            }
+            if (pick >= 0)
+            {
+                SideSwipe(sides[pick]);
+                sideCooldown = 12;
+                return true;
+            }
+        }
+
+        // No way round: a lying barrel is low enough to jump at the top of a jump.
+        if (hazard.Kind == HazardSight.LyingBarrel && canJump
+            && hazard.Distance <= closing * JumpApexLead + perFrame * (GestureFrames + 1))
+        {
+            Swipe(Vector2.UnitY);
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Whether a runner <paramref name="height"/> above the path, falling at its vertical

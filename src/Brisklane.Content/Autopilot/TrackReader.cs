@@ -3,11 +3,36 @@ using Brisklane.Content.Track;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
 using Brisklane.Game.Run;
+using Brisklane.Game.World;
 
 namespace Brisklane.Content.Autopilot;
 
 /// <summary>What lies ahead in the runner's lane: distances along the heading, or −1 for none.</summary>
 public readonly record struct Outlook(float LowBoard, float HighBoard, float Spider);
+
+/// <summary>What blocks a lane ahead and cannot be jumped or slid under as a board can.</summary>
+public enum HazardSight
+{
+    /// <summary>Nothing in the lane.</summary>
+    None,
+    /// <summary>A barrel standing on end, spinning: dodged or burst.</summary>
+    UprightBarrel,
+    /// <summary>A barrel lying across the lane, rolling: dodged, burst, or jumped when there is no way round.</summary>
+    LyingBarrel,
+    /// <summary>A boulder, hanging above the lane (it falls when the cover's pass starts) or lying on it.</summary>
+    Boulder,
+    /// <summary>The canopy half of a broken cover that comes down onto this lane, up or down.</summary>
+    Cover,
+}
+
+/// <summary>The nearest lane-blocking hazard ahead: what it is and how far along the heading (−1 for none).</summary>
+public readonly record struct HazardAhead(HazardSight Kind, float Distance)
+{
+    /// <summary>Nothing ahead.</summary>
+    public static readonly HazardAhead Clear = new(HazardSight.None, -1f);
+    /// <summary>A barrel, which rolls toward the runner once set off.</summary>
+    public bool IsBarrel => Kind is HazardSight.UprightBarrel or HazardSight.LyingBarrel;
+}
 
 /// <summary>
 /// The autopilot's eyes: physics queries of the track around the runner. Path surfaces are
@@ -84,6 +109,59 @@ public static class TrackReader
         {
             Physics.QueriesHitTriggers = before;
         }
+    }
+
+    /// <summary>
+    /// Heights over the path of the rays that look for lane-blocking hazards: low enough for a
+    /// barrel's trigger and a boulder on the path, in steps finer than a boulder (1.5 across)
+    /// up to where one hangs (7.2), and the cover's canopy (11 to 11.5).
+    /// </summary>
+    static readonly float[] hazardRays = [0.6f, 1.6f, 2.8f, 4.0f, 5.2f, 6.4f, 7.2f, 11.25f];
+
+    /// <summary>A cover piece this high over the path is still up in the canopy.</summary>
+    const float CanopyLevel = 10f;
+
+    /// <summary>
+    /// The nearest barrel, boulder or falling canopy half in the lane of <paramref name="feet"/>,
+    /// up to <paramref name="range"/>. A canopy half still up counts only when it is the one that
+    /// comes down on a pass (the broken cover's piece 1): the other stays up over its lanes.
+    /// </summary>
+    public static HazardAhead Hazard(Vector3 feet, float baseY, Vector3 heading, float range)
+    {
+        bool before = Physics.QueriesHitTriggers;
+        Physics.QueriesHitTriggers = true;
+        try
+        {
+            var start = new Vector3(feet.X, baseY, feet.Z) + heading * 0.3f;
+            var best = HazardAhead.Clear;
+            foreach (float up in hazardRays)
+            {
+                int n = Physics.RaycastNonAlloc(start + new Vector3(0, up, 0), heading, hits, range, Mask);
+                for (int i = 0; i < n; i++)
+                {
+                    var kind = KindOf(hits[i].Collider, up);
+                    if (kind == HazardSight.None) continue;
+                    if (best.Distance < 0 || hits[i].Distance < best.Distance) best = new HazardAhead(kind, hits[i].Distance);
+                }
+            }
+            return best;
+        }
+        finally
+        {
+            Physics.QueriesHitTriggers = before;
+        }
+    }
+
+    static HazardSight KindOf(Collider c, float up)
+    {
+        var o = c.GameObject;
+        if (o.CompareTag(Tags.WoodBarrel))
+            return o.Transform.Parent?.GameObject.Name == Names.WoodBarrel ? HazardSight.UprightBarrel : HazardSight.LyingBarrel;
+        if (o.Name == Names.DownfallObject) return HazardSight.Boulder;
+        if (o.Name != Names.BrokenCiverPart) return HazardSight.None;
+        if (up < CanopyLevel) return HazardSight.Cover;       // on its way down, or down
+        var cover = o.Transform.Parent?.GameObject.GetComponent<RepositionBrokenCiver>();
+        return cover != null && cover.reposition.Length > 1 && cover.reposition[1] == o ? HazardSight.Cover : HazardSight.None;
     }
 
     /// <summary>True when a junction trigger lies ahead within <paramref name="range"/>: a side swipe there would turn.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brisklane.Content.Hazards;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
 
@@ -15,6 +16,8 @@ public sealed class Stretch
     readonly List<Action<TrackFrame, BlockBuilder>> features = new();
     readonly List<(float From, float To)> hazards = new();
     readonly List<(float From, float To)> rooms = new();
+    // Barrels and cover sets: besides keeping clear of rooms, they keep clear of every other hazard.
+    readonly List<(float From, float To, string What)> sets = new();
     internal readonly List<(Lane Lane, float From, float To)> Holes = new();
 
     internal Stretch(float length, float rise, float contentLimit)
@@ -159,11 +162,88 @@ public sealed class Stretch
         return this;
     }
 
+    /// <summary>
+    /// A rolling barrel on one lane at <paramref name="at"/> (upright, or lying across the lane),
+    /// with its front trigger <see cref="BarrelBuilder.FrontAt"/> before it, where the runner
+    /// sets it rolling back along the lane, and its back trigger <see cref="BarrelBuilder.BackAt"/>
+    /// beyond. The lane is taken from where the barrel meets a runner at full speed to the barrel.
+    /// </summary>
+    public Stretch Barrel(Lane lane, float at, bool upright)
+    {
+        OneLane(lane, "A barrel");
+        Flat("A barrel");
+        Within(at - BarrelBuilder.FrontAt, at + BarrelBuilder.BackAt + 2f, "A barrel and its triggers");
+        // A barrel rolls about 8 toward a runner at full speed before they meet.
+        Set(at - 8f - BarrelBuilder.TriggerRadius, at + BarrelBuilder.TriggerRadius, "A barrel");
+        features.Add((f, b) =>
+        {
+            var spot = f.Point(TrackFrame.Lateral(lane), at);
+            var o = upright ? BarrelBuilder.Upright(b.Track, spot) : BarrelBuilder.Lying(b.Track, spot);
+            o.Transform.LocalRotation = f.Heading;
+        });
+        return this;
+    }
+
+    /// <summary>
+    /// A broken cover over the track, its canopy centred <paramref name="at"/>, its walkway, hanging
+    /// panel and pipe on <paramref name="side"/> (the canopy's half over that outer lane comes
+    /// down on a pass), with boulders given as a lane and a distance from the canopy's centre.
+    /// The whole pass, from the enter trigger to the exit trigger, is taken.
+    /// </summary>
+    public Stretch Cover(float at, Lane side, params (Lane Lane, float Along)[] boulders)
+    {
+        if (side is not (Lane.Left or Lane.Right)) throw new ArgumentException("A cover's walkway stands over an outer lane.", nameof(side));
+        Flat("A broken cover");
+        float from = at - BrokenCoverBuilder.EnterAt, to = at + BrokenCoverBuilder.ExitAt + 1f;
+        Within(from, to, "A broken cover and its pass");
+        Set(from, to, "A broken cover");
+        var spots = boulders.Select(s => (OneLaneOf(s.Lane, "A boulder"), s.Along)).ToArray();
+        features.Add((f, b) =>
+        {
+            var o = BrokenCoverBuilder.Build(b.Track, f.Point(0, at), (int)side, spots);
+            o.Transform.LocalRotation = f.Heading;
+        });
+        return this;
+    }
+
+    /// <summary>
+    /// A tunnel of dark arches from <paramref name="at"/> over <paramref name="length"/>, lit by
+    /// flickering lamps of mixed kinds. It has no colliders, so it may stand over anything but a junction.
+    /// </summary>
+    public Stretch Tunnel(float at, float length, int seed = 0)
+    {
+        Flat("A tunnel");
+        Within(at, at + length, "A tunnel");
+        features.Add((f, b) =>
+        {
+            var o = FlickerLampBuilder.Tunnel(b.Track, f.Point(0, at), length, seed);
+            o.Transform.LocalRotation = f.Heading;
+        });
+        return this;
+    }
+
+    void Set(float from, float to, string what) => sets.Add((from, to, what));
+
+    static float OneLaneOf(Lane lane, string what)
+    {
+        OneLane(lane, what);
+        return TrackFrame.Lateral(lane);
+    }
+
     internal void LayOn(TrackFrame frame, BlockBuilder block)
     {
         foreach (var (from, to) in rooms)
             foreach (var (a, e) in hazards)
                 if (a < to && e > from) throw new InvalidOperationException($"The room kept from {from} to {to} holds a hazard already ({a} to {e}).");
+        for (int i = 0; i < sets.Count; i++)
+        {
+            var (from, to, what) = sets[i];
+            foreach (var (a, e) in hazards)
+                if (a < to && e > from) throw new InvalidOperationException($"{what} from {from} to {to} meets another hazard ({a} to {e}).");
+            for (int j = i + 1; j < sets.Count; j++)
+                if (sets[j].From < to && sets[j].To > from)
+                    throw new InvalidOperationException($"{what} from {from} to {to} meets {sets[j].What.ToLowerInvariant()} ({sets[j].From} to {sets[j].To}).");
+        }
         foreach (var feature in features) feature(frame, block);
         if (HasEdges) TrackDressing.Edges(block, frame);
     }

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Brisklane.Content.Track;
 using Brisklane.Engine;
+using Brisklane.Game.Common;
 using Brisklane.Game.Run;
+using Brisklane.Game.World;
 
 namespace Brisklane.Game.Tests.PlayScenes;
 
@@ -8,7 +11,9 @@ namespace Brisklane.Game.Tests.PlayScenes;
 /// Every block of the set, every branch: the autopilot runs the real play scene, the block
 /// under test is the first one placed after the start block (the start block is run from
 /// the runner's start), the junction choices of the branch are forced, and the runner must
-/// come through the block upright and enter the block placed after it.
+/// come through the block upright and enter the block placed after it. Each branch is run
+/// twice: with no weapons, so barrels are dodged or jumped, and armed, so they are burst; and
+/// every barrel and broken cover on the branch's way must have been set off on the way.
 /// </summary>
 public sealed class BlockRunTests
 {
@@ -25,7 +30,9 @@ public sealed class BlockRunTests
     {
         int branches = BranchCount(index);
         Assert.True(branches > 0, $"block {index} has no branch");
-        for (int b = 0; b < branches; b++) RunBranch(index, b);
+        for (int b = 0; b < branches; b++)
+            foreach (bool armed in new[] { false, true })
+                RunBranch(index, b, armed);
     }
 
     static int BranchCount(int index)
@@ -34,15 +41,28 @@ public sealed class BlockRunTests
         return probe.Runner.blocks[index].GetComponent<BlockLayout>()!.Branches.Count;
     }
 
-    static void RunBranch(int index, int branchIndex)
+    static void RunBranch(int index, int branchIndex, bool armed)
     {
-        var play = new PlayHost(PlaySceneFixture.ReturningPlayerReplaying).Load();
+        var play = new PlayHost(prefs =>
+        {
+            PlaySceneFixture.ReturningPlayerReplaying(prefs);
+            prefs.SetInt(StoredKeys.WeaponCount, armed ? 40 : 0);
+        }).Load();
         var runner = play.Runner;
         var original = runner.blocks;
         var block = original[index];
         var branch = block.GetComponent<BlockLayout>()!.Branches[branchIndex];
         var choices = new Queue<TurnChoice>(branch.Choices);
-        string where() => $"block {index} branch {branchIndex} ({branch}), {play.Describe()}";
+        string where() => $"block {index} branch {branchIndex} ({branch}, {(armed ? "armed" : "unarmed")}), {play.Describe()}";
+
+        // The barrels and covers of this branch (they stand on its extension) and whether each was set off.
+        var barrels = OnExtension(block, branch, block.GetComponentsInChildren<WoodBarrel>(includeInactive: true)).ToDictionary(b => b, _ => false);
+        var covers = OnExtension(block, branch, block.GetComponentsInChildren<RepositionBrokenCiver>(includeInactive: true)).ToDictionary(c => c, _ => false);
+        play.Host.Runtime.GetOrAddSystem<FrameWatch>().After = () =>
+        {
+            foreach (var b in barrels.Keys.ToList()) if (b._frontCol || b._collided) barrels[b] = true;
+            foreach (var c in covers.Keys.ToList()) if (c._exploided) covers[c] = true;
+        };
 
         // Junctions of the block under test take the branch's ways, in order.
         play.Pilot.ChooseTurn = seen =>
@@ -65,6 +85,30 @@ public sealed class BlockRunTests
 
         play.RunUpright("the runner to enter the block after it", () => runner.currectBlock != block && runner.currectBlock != null, 3000, where);
         Assert.True(choices.Count == 0, $"junctions of the branch never met: {string.Join(", ", choices)}; {where()}");
+        Assert.All(barrels, b => Assert.True(b.Value, $"the barrel {b.Key.Transform.Parent!.Name} was never set off, {where()}"));
+        Assert.All(covers, c => Assert.True(c.Value, $"the broken cover was never set off, {where()}"));
         Assert.Equal(0, play.Runtime.FaultCount);
+    }
+
+    /// <summary>The hazards standing on the branch's extension: ahead of its exit trigger, within the lane set.</summary>
+    static IEnumerable<T> OnExtension<T>(GameObject block, BranchInfo branch, IEnumerable<T> hazards) where T : Component
+    {
+        var exit = branch.Exit.Transform;
+        var heading = exit.Forward;
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        foreach (var h in hazards)
+        {
+            var d = h.Transform.Position - exit.Position;
+            float along = Vector3.Dot(d, heading), across = MathF.Abs(Vector3.Dot(d, right));
+            if (along > -5f && along < TrackGeometry.ExtensionLength && across < TrackGeometry.LaneSetHalfWidth + 6f) yield return h;
+        }
+    }
+
+    /// <summary>Runs a check at the end of every frame.</summary>
+    sealed class FrameWatch : EngineSystem
+    {
+        public Action? After { get; set; }
+
+        protected override void EndOfFrame() => After?.Invoke();
     }
 }

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 0: a straight causeway with coin lines and one low board to hop.</summary>
+/// <summary>Block 0: a straight causeway with coin lines and one low board to hop. A short flickering tunnel over the second straight.</summary>
 internal static class Block00
 {
     public static readonly BlockPlan Plan = new("straight causeway, coin lines, one low board", TrackStyle.Causeway, t => t
@@ -11,7 +11,7 @@ internal static class Block00
             .LowBoard(Lane.Middle, 24)
             .CoinArc(Lane.Middle, 17)
             .Coins(Lane.Right, 36, 6)
-            .KeepRoom(HazardKind.FlickeringLight, 40, 60))
+            .Tunnel(40, 20))
         .Exit(s => s
             .Coins(Lane.Middle, 20, 10)
             .CheckPoint(62)

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 1: a junction opening to the right; running on or turning both lead out.</summary>
+/// <summary>Block 1: a junction opening to the right; running on or turning both lead out. A flickering tunnel on the way straight on.</summary>
 internal static class Block01
 {
     public static readonly BlockPlan Plan = new("junction to the right, on or turn", TrackStyle.Causeway, t => t
@@ -11,7 +11,7 @@ internal static class Block01
             straight: on => on
                 .Straight(46, s => s
                     .Coins(Lane.Left, 10, 6)
-                    .KeepRoom(HazardKind.FlickeringLight, 30, 44))
+                    .Tunnel(20, 24, seed: 1))
                 .Exit(s => s.Coins(Lane.Middle, 24, 8).CheckPoint(70)),
             right: turn => turn
                 .Straight(56, s => s

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 3: a junction opening to the left, with coins down the turn.</summary>
+/// <summary>Block 3: a junction opening to the left, with coins down the turn. A flickering tunnel down the turn; a lying barrel rolls down the right lane of the way on.</summary>
 internal static class Block03
 {
     public static readonly BlockPlan Plan = new("junction to the left, on or turn", TrackStyle.Causeway, t => t
@@ -13,9 +13,9 @@ internal static class Block03
             left: turn => turn
                 .Straight(60, s => s
                     .Coins(Lane.Middle, 8, 8)
-                    .KeepRoom(HazardKind.FlickeringLight, 36, 58))
+                    .Tunnel(34, 24, seed: 2))
                 .Exit(s => s.Coins(Lane.Left, 20, 8).CheckPoint(60)),
             straight: on => on
                 .Straight(44, s => s.Coins(Lane.Right, 10, 8))
-                .Exit(s => s.Coins(Lane.Middle, 30, 8).KeepRoom(HazardKind.Barrel, 70, 110))));
+                .Exit(s => s.Coins(Lane.Middle, 30, 8).Barrel(Lane.Right, 90, upright: false))));
 }

@@ -10,7 +10,7 @@ internal static class Block05
     public static readonly BlockPlan Plan = new("start: a plain straight for the intro", TrackStyle.Causeway, t => t
         .Straight(96, s => s
             .Coins(Lane.Middle, 56, 8)
-            .KeepRoom(HazardKind.FlickeringLight, 80, 94))
+            .Tunnel(78, 18, seed: 3))
         .Straight(50, s => s
             .Coins(Lane.Left, 8, 6)
             .Coins(Lane.Right, 30, 6))

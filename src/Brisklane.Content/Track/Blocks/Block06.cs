@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 6: a rooftop run to a T, where the runner must turn left or right.</summary>
+/// <summary>Block 6: a rooftop run to a T, where the runner must turn left or right. On the right, an upright barrel in the middle lane, then a lying one in the left.</summary>
 internal static class Block06
 {
     public static readonly BlockPlan Plan = new("run to a T", TrackStyle.Rooftop, t => t
@@ -24,5 +24,5 @@ internal static class Block06
                     .Coins(Lane.Right, 10, 6)
                     .LowBoard(Lane.Middle, 40)
                     .CoinArc(Lane.Middle, 33))
-                .Exit(s => s.Coins(Lane.Left, 30, 8).KeepRoom(HazardKind.Barrel, 60, 110))));
+                .Exit(s => s.Coins(Lane.Left, 30, 8).Barrel(Lane.Middle, 70, upright: true).Barrel(Lane.Left, 94, upright: false))));
 }

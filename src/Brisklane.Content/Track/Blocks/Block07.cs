@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 7: up onto a raised roof (the camera rises with it), a high board there, down again into gas.</summary>
+/// <summary>Block 7: up onto a raised roof (the camera rises with it), a high board there, down again into gas. Past the last spider, a broken cover over the right lane with boulders in the middle and right lanes.</summary>
 internal static class Block07
 {
     public static readonly BlockPlan Plan = new("raised roof, high board, gas", TrackStyle.Rooftop, t => t
@@ -16,5 +16,5 @@ internal static class Block07
             .ToxicGas(14, 10)
             .Coins(Lane.Middle, 32, 6)
             .KeepRoom(HazardKind.FallingObjects, 42, 58))
-        .Exit(s => s.Coins(Lane.Left, 20, 8).Spider(Lane.Right, 70)));
+        .Exit(s => s.Coins(Lane.Left, 20, 8).Spider(Lane.Right, 70).Cover(104, Lane.Right, (Lane.Middle, -8), (Lane.Right, 20))));
 }

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 8: two gaps between roofs to jump, a hole, and a low board after the landing.</summary>
+/// <summary>Block 8: two gaps between roofs to jump, a hole, and a low board after the landing. A broken cover over the left lane, boulders in the right and left lanes.</summary>
 internal static class Block08
 {
     public static readonly BlockPlan Plan = new("gaps between roofs", TrackStyle.Rooftop, t => t
@@ -15,5 +15,5 @@ internal static class Block08
             .LowBoard(Lane.Middle, 34)
             .CoinArc(Lane.Middle, 27)
             .Coins(Lane.Left, 20, 5))
-        .Exit(s => s.Coins(Lane.Right, 20, 8).KeepRoom(HazardKind.BrokenCover, 60, 84)));
+        .Exit(s => s.Coins(Lane.Right, 20, 8).Cover(70, Lane.Left, (Lane.Right, -8), (Lane.Left, 16))));
 }

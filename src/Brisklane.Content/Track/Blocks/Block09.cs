@@ -1,12 +1,12 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 9: a bend to the right and then one to the left, each a corner to turn at or fall.</summary>
+/// <summary>Block 9: a bend to the right and then one to the left, each a corner to turn at or fall. A flickering tunnel on the first straight; barrels in the right and middle lanes on the way out.</summary>
 internal static class Block09
 {
     public static readonly BlockPlan Plan = new("right bend, then left bend", TrackStyle.Rooftop, t => t
         .Straight(50, s => s
             .Coins(Lane.Middle, 8, 8)
-            .KeepRoom(HazardKind.FlickeringLight, 36, 48))
+            .Tunnel(4, 44, seed: 4))
         .Junction(JunctionKind.CornerRight,
             right: r => r
                 .Straight(60, s => s
@@ -19,5 +19,5 @@ internal static class Block09
                             .CheckPoint(8)
                             .HighBoard(Lane.Right, 34)
                             .Coins(Lane.Left, 22, 8))
-                        .Exit(s => s.Coins(Lane.Middle, 30, 8).KeepRoom(HazardKind.Barrel, 60, 110)))));
+                        .Exit(s => s.Coins(Lane.Middle, 30, 8).Barrel(Lane.Right, 70, upright: true).Barrel(Lane.Middle, 94, upright: false)))));
 }

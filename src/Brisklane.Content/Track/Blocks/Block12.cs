@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 12: a narrow roof with edges and drifting gas, spiders, then a junction to the left.</summary>
+/// <summary>Block 12: a narrow roof with edges and drifting gas, spiders, then a junction to the left. To the left, a lying barrel then an upright one; straight on, a broken cover over the right lane.</summary>
 internal static class Block12
 {
     public static readonly BlockPlan Plan = new("edges and gas, junction to the left", TrackStyle.Rooftop, t => t
@@ -15,11 +15,10 @@ internal static class Block12
         .Junction(JunctionKind.Left,
             left: l => l
                 .Straight(50, s => s.CheckPoint(8).LowBoard(Lane.All, 34).CoinArc(Lane.Left, 27))
-                .Exit(s => s.KeepRoom(HazardKind.Barrel, 40, 100)),
+                .Exit(s => s.Barrel(Lane.Left, 50, upright: false).Barrel(Lane.Right, 76, upright: true)),
             straight: on => on
                 .Straight(54, s => s
                     .Hole(Lane.Right, 20, 6)
-                    .Coins(Lane.Middle, 14, 8)
-                    .KeepRoom(HazardKind.BrokenCover, 40, 52))
-                .Exit(s => s.Coins(Lane.Left, 24, 8))));
+                    .Coins(Lane.Middle, 14, 8))
+                .Exit(s => s.Coins(Lane.Left, 24, 8).Cover(60, Lane.Right, (Lane.Middle, 14)))));
 }

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 14: a T; to the left a low raised roof, to the right a gap over an alley.</summary>
+/// <summary>Block 14: a T; to the left a low raised roof, to the right a gap over an alley. Past the gap, a broken cover over the right lane with a boulder in the middle one.</summary>
 internal static class Block14
 {
     public static readonly BlockPlan Plan = new("T: raised roof left, gap right", TrackStyle.Rooftop, t => t
@@ -20,5 +20,5 @@ internal static class Block14
                 .Straight(36, s => s.Coins(Lane.Left, 8, 6))
                 .Gap(6)
                 .Straight(40, s => s.CheckPoint(8).Coins(Lane.Middle, 20, 6))
-                .Exit(s => s.KeepRoom(HazardKind.BrokenCover, 30, 50))));
+                .Exit(s => s.Cover(60, Lane.Right, (Lane.Middle, 10)))));
 }

@@ -1,6 +1,6 @@
 namespace Brisklane.Content.Track.Blocks;
 
-/// <summary>Block 15: the spiders' alley, spiders in every lane in turn, to a bend on the left.</summary>
+/// <summary>Block 15: the spiders' alley, spiders in every lane in turn, to a bend on the left. Out of the bend, a lying barrel in the left lane and an upright one in the right.</summary>
 internal static class Block15
 {
     public static readonly BlockPlan Plan = new("spiders' alley, bend to the left", TrackStyle.Rooftop, t => t
@@ -17,5 +17,5 @@ internal static class Block15
         .Junction(JunctionKind.CornerLeft,
             left: l => l
                 .Straight(50, s => s.LowBoard(Lane.Middle, 20).CoinArc(Lane.Middle, 13).Coins(Lane.Left, 30, 6))
-                .Exit(s => s.Coins(Lane.Right, 24, 8).KeepRoom(HazardKind.Barrel, 60, 110))));
+                .Exit(s => s.Coins(Lane.Right, 24, 8).Barrel(Lane.Left, 70, upright: false).Barrel(Lane.Right, 96, upright: true))));
 }

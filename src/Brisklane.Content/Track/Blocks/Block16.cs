@@ -3,6 +3,7 @@ namespace Brisklane.Content.Track.Blocks;
 /// <summary>
 /// Block 16: a short climb with a high board, a gap, then a junction to the right whose turn
 /// ends at a bend to the left, so that branch runs on parallel to the straight one.
+/// Straight on, a broken cover over the left lane with boulders in the right and left lanes.
 /// </summary>
 internal static class Block16
 {
@@ -17,7 +18,7 @@ internal static class Block16
         .Junction(JunctionKind.Right,
             straight: on => on
                 .Straight(40, s => s.ToxicGas(10, 8).Coins(Lane.Right, 24, 5))
-                .Exit(s => s.KeepRoom(HazardKind.FallingObjects, 40, 70)),
+                .Exit(s => s.Cover(70, Lane.Left, (Lane.Right, -8), (Lane.Left, 16))),
             right: r => r
                 .Straight(40, s => s.Coins(Lane.Middle, 8, 8))
                 .Junction(JunctionKind.CornerLeft,

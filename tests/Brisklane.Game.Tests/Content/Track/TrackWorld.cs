@@ -54,9 +54,22 @@ public sealed class TrackWorld
     public static IEnumerable<Collider> Triggers(GameObject block)
         => block.GetComponentsInChildren<Collider>().Where(c => c.IsTrigger);
 
-    /// <summary>The path surface under a point: the first solid a ray meets going down from high above.</summary>
+    /// <summary>
+    /// The path surface under a point: the first solid a ray meets going down from high above,
+    /// looking past the hazards' loose pieces (cover slabs, boulders, barrel parts: everything
+    /// with a rigid body), which hang or lie over the lanes without being track.
+    /// </summary>
     public static bool Ground(Vector3 at, out RaycastHit hit)
-        => Physics.Raycast(new Vector3(at.X, 60, at.Z), -Vector3.UnitY, out hit, 120);
+    {
+        foreach (var h in AllGround(at))
+        {
+            if (h.Collider.GameObject.GetComponent<Rigidbody>() != null) continue;
+            hit = h;
+            return true;
+        }
+        hit = default;
+        return false;
+    }
 
     /// <summary>Every solid under a point, nearest first.</summary>
     public static RaycastHit[] AllGround(Vector3 at) => Physics.RaycastAll(new Vector3(at.X, 60, at.Z), -Vector3.UnitY, 120);
