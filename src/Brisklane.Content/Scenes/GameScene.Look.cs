@@ -8,7 +8,8 @@ namespace Brisklane.Content.Scenes;
 // blocks far ahead before they pop in at placement (151 units beyond the exit trigger).
 public static partial class GameScene
 {
-    static void AddLightAndSky(Scene scene)
+    /// <summary>The sun, sky, ambient light and fog every scene of the game shares.</summary>
+    internal static void AddLightAndSky()
     {
         var sun = new GameObject("sun");
         var light = sun.AddComponent<Light>();

@@ -107,7 +107,7 @@ public static partial class GameScene
 
         var rig = BuildCamera(dummyObject.Transform, runnerObject, chaser.Root);
 
-        AddLightAndSky(scene);
+        AddLightAndSky();
 
         var parts = new PlayScene(runner, ninja, rig.Camera, rig.GameManager, rig.AudioManager, rig.Follow, rig.Intro, dummy,
             blocks, coinPools, spiderPool, weaponPool, chase, deathEffect.Root);

@@ -32,26 +32,8 @@ public static partial class ShellScenes
     }
 
     /// <summary>The same late-afternoon light and sky as the play scene, so every screen of the game feels like one place.</summary>
-    static void AddLightAndSky()
-    {
-        var sun = new GameObject("sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = Color4.FromHex("#ffe6bf");
-        light.Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f)), Vector3.UnitY);
-
-        var sky = RenderSettings.Current;
-        sky.SkyTop = Color4.FromHex("#3b6fb8");
-        sky.SkyHorizon = Color4.FromHex("#f3d9b5");
-        sky.SkyBottom = Color4.FromHex("#b9a58f");
-        sky.AmbientSky = Color4.FromHex("#a8c0e0");
-        sky.AmbientGround = Color4.FromHex("#6e5a48");
-        sky.AmbientIntensity = 0.6f;
-        sky.FogEnabled = true;
-        sky.FogStart = 70f;
-        sky.FogEnd = 260f;
-    }
+    // The shell's scenes stand in the same light as the run.
+    static void AddLightAndSky() => GameScene.AddLightAndSky();
 
     /// <summary>The main camera at <paramref name="position"/>, looking at <paramref name="lookAt"/>.</summary>
     static Camera AddCamera(Vector3 position, Vector3 lookAt, Transform? parent = null)

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     {
         { [], "Play 1280x720 full=False prefs= scene= frames= shot=" },
         { ["play", "--window", "800x600", "--fullscreen"], "Play 800x600 full=True prefs= scene= frames= shot=" },
-        { ["--window=640x360", "--prefs", "/tmp/p", "--scene", "Main"], "Play 640x360 full=False prefs=/tmp/p scene=Main frames= shot=" },
+        { ["--window=640x360", "--prefs", "some/prefs", "--scene", "Main"], "Play 640x360 full=False prefs=some/prefs scene=Main frames= shot=" },
         { ["--screenshot", "a.png"], $"Play 1280x720 full=False prefs= scene= frames={CommandLine.DefaultScreenshotFrames} shot=a.png" },
         { ["--screenshot", "a.png", "--frames", "7"], "Play 1280x720 full=False prefs= scene= frames=7 shot=a.png" },
         { ["simulate"], "Simulate frames=300 seed=1 scene= prefs=" },
