@@ -8,7 +8,7 @@ namespace Brisklane.Desktop.Host;
 /// <summary>
 /// The program's scene list, by position; this is the one place the list is chosen. The
 /// game's four scenes come first, in their binding order (the boot scene at 0, "Main" at 2),
-/// and the engine's demo scene after them, reachable by name.
+/// and the engine's demo scene and the legacy buttons' scene after them, reachable by name.
 /// </summary>
 public static class GameScenes
 {
@@ -23,7 +23,9 @@ public static class GameScenes
     {
         Action<Scene>? attach = pilot == null ? null : scene => Pilot.Attach(scene.Runtime, pilot);
         var list = SceneCatalog.Create(attach);
-        return list.Add(DemoScene.Name, attach == null ? DemoScene.Build : scene => { attach(scene); DemoScene.Build(scene); });
+        list.Add(DemoScene.Name, attach == null ? DemoScene.Build : scene => { attach(scene); DemoScene.Build(scene); });
+        // The legacy on-screen buttons stand in a small scene of their own.
+        return list.Add(ShellScenes.LegacyButtonsName, ShellScenes.BuildLegacyButtons);
     }
 
     /// <summary>The scenes' names in order, for messages.</summary>
