@@ -55,26 +55,7 @@ sealed class PlayHost
 static class PlaySceneFixture
 {
     /// <summary>The process-wide values of the run, as a fresh process has them.</summary>
-    public static void ResetStatics()
-    {
-        PlayerController.gestureSize = 20;
-        PlayerController.currentDirection = "";
-        PlayerController._onMover = false;
-        PlayerController._playerDown = false;
-        PlayerController._playerPause = false;
-        PlayerController._boost = false;
-        PlayerController._boostStart = false;
-        PlayerController._playerTouchedByFollowingSpider = false;
-        GameManager._inputDetect = false;
-        GameManager._cameraForward = false;
-        GameManager._cameraBehind = false;
-        GameManager._checkPoint = false;
-        GameManager._newLife = false;
-        GameManager._startPipeBreaking = false;
-        GameData.blockCount = 0;
-        Physics.IgnoreLayerCollision(Layers.Runner, Layers.BoostIgnored, false);
-        Physics.QueriesHitTriggers = false;
-    }
+    public static void ResetStatics() => Behaviour.Run.RunFixture.ResetStatics();
 
     /// <summary>A player past the tutorial who replays: the run starts at once, without the landing screen.</summary>
     public static void ReturningPlayerReplaying(IPreferenceStore prefs)
