@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Content.Scenes;
 using Brisklane.Engine;
 using Brisklane.Game.Common;

@@ -1,6 +1,6 @@
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Content.Scenes;
-using Brisklane.Desktop.Demo;
+using Brisklane.Demo;
 using Brisklane.Engine;
 
 namespace Brisklane.Desktop.Host;

@@ -1,4 +1,4 @@
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Content.Scenes;
 using Brisklane.Desktop.Simulation;
 using Brisklane.Engine;

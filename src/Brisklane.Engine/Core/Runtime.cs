@@ -11,8 +11,11 @@ namespace Brisklane.Engine;
 /// </remarks>
 public sealed class Runtime
 {
-    /// <summary>The runtime the game's code talks to through the static helpers.</summary>
-    public static Runtime? Current { get; private set; }
+    // One per thread: tests step runtimes of their own side by side, each on its own thread.
+    [ThreadStatic] static Runtime? current;
+
+    /// <summary>The runtime the game's code talks to through the static helpers, on this thread.</summary>
+    public static Runtime? Current { get => current; private set => current = value; }
 
     readonly SceneList sceneList;
     readonly List<EngineSystem> systems = new();
@@ -24,6 +27,7 @@ public sealed class Runtime
     readonly List<Component> pendingComponentDestroy = new();
     readonly Queue<bool> pauseReports = new();
     readonly HashSet<(Component, string, Type)> reportedFaults = new();
+    readonly Dictionary<Type, object> states = new();
     int holes;
     int stepCursor;
     object? pendingLoad;
@@ -57,6 +61,18 @@ public sealed class Runtime
 
     /// <summary>Makes this runtime the one the static helpers talk to.</summary>
     public void MakeCurrent() => Current = this;
+
+    /// <summary>
+    /// This runtime's one instance of <typeparamref name="T"/>, made on first use: state that
+    /// outlives scene loads but belongs to one running game, so a new runtime starts clean.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        states.Add(typeof(T), made);
+        return made;
+    }
 
     // ---------------------------------------------------------------- systems
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;

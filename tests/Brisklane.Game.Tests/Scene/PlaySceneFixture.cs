@@ -1,4 +1,4 @@
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Content.Scenes;
 using Brisklane.Engine;
 using Brisklane.Game.Common;

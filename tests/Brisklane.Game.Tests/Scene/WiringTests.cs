@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Brisklane.Content.Autopilot;
+using Brisklane.Autopilot;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;

@@ -5,7 +5,7 @@ using Brisklane.Game.Common;
 using Brisklane.Game.Run;
 using Brisklane.Game.World;
 
-namespace Brisklane.Content.Autopilot;
+namespace Brisklane.Autopilot;
 
 /// <summary>What lies ahead in the runner's lane: distances along the heading, or −1 for none.</summary>
 public readonly record struct Outlook(float LowBoard, float HighBoard, float Spider);

@@ -4,7 +4,7 @@ using Brisklane.Engine.UI;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
 
-namespace Brisklane.Content.Autopilot;
+namespace Brisklane.Autopilot;
 
 /// <summary>What the autopilot is given when it is attached.</summary>
 public sealed class PilotOptions

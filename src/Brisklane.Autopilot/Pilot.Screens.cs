@@ -3,7 +3,7 @@ using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Play;
 
-namespace Brisklane.Content.Autopilot;
+namespace Brisklane.Autopilot;
 
 // The screens around a run: the controls it taps, and when.
 public sealed partial class Pilot

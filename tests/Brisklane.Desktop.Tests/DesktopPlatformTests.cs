@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Brisklane.Desktop.Platform;
 using Brisklane.Engine;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 public sealed class DesktopPlatformTests
 {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 public sealed class WindowTests : IDisposable
 {

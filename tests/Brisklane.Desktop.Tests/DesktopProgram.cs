@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 /// <summary>
 /// Runs the built desktop program (Brisklane.dll, copied next to this test assembly) as its own

@@ -1,6 +1,6 @@
 using Brisklane.Desktop.Host;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 public sealed class FramePacerTests
 {

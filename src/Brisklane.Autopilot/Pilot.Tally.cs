@@ -3,7 +3,7 @@ using Brisklane.Game.Common;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
 
-namespace Brisklane.Content.Autopilot;
+namespace Brisklane.Autopilot;
 
 // What the autopilot counts, over every run it plays, and reports as simulation figures.
 public sealed partial class Pilot

@@ -4,7 +4,7 @@ using Brisklane.Engine;
 using Brisklane.Game.Common;
 using Brisklane.Game.Run;
 
-namespace Brisklane.Content.Autopilot;
+namespace Brisklane.Autopilot;
 
 // Steering a run: what the probes see ahead, and the gesture that answers it.
 public sealed partial class Pilot

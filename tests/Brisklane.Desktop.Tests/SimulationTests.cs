@@ -3,7 +3,7 @@ using Brisklane.Desktop.Host;
 using Brisklane.Desktop.Simulation;
 using Brisklane.Engine;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 public sealed class SimulationTests
 {

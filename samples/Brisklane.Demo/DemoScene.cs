@@ -1,6 +1,6 @@
 using Brisklane.Engine;
 
-namespace Brisklane.Desktop.Demo;
+namespace Brisklane.Demo;
 
 /// <summary>
 /// The engine's own test scene: a little of everything the engine can show, so the window

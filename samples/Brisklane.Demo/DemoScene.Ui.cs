@@ -3,7 +3,7 @@ using Brisklane.Content.Ui;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 
-namespace Brisklane.Desktop.Demo;
+namespace Brisklane.Demo;
 
 public static partial class DemoScene
 {

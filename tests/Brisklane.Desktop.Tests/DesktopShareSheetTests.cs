@@ -2,7 +2,7 @@ using System.Numerics;
 using Brisklane.Desktop.Share;
 using Brisklane.Engine;
 
-namespace Brisklane.Game.Tests.Behaviour.Shell;
+namespace Brisklane.Desktop.Tests;
 
 public class DesktopShareSheetTests
 {
@@ -15,7 +15,7 @@ public class DesktopShareSheetTests
         protected override void Update()
         {
             Frames++;
-            if (Input.PointerReleased) Releases++;
+            if (Engine.Input.PointerReleased) Releases++;
         }
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Brisklane.Desktop.Demo;
+using Brisklane.Demo;
 using Brisklane.Engine;
 using Raylib_cs;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 /// <summary>
 /// The real program draws the demo scene and the frame is read back: sky where the camera

@@ -1,7 +1,7 @@
 using Brisklane.Content.Audio;
 using Brisklane.Engine;
 
-namespace Brisklane.Desktop.Demo;
+namespace Brisklane.Demo;
 
 public static partial class DemoScene
 {

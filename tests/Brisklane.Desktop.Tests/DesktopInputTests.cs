@@ -3,7 +3,7 @@ using Brisklane.Desktop.Input;
 using Brisklane.Engine;
 using Raylib_cs;
 
-namespace Brisklane.Game.Tests.Window;
+namespace Brisklane.Desktop.Tests;
 
 /// <summary>What the window's keys, gamepads, mouse samples and focus changes hand the game.</summary>
 public sealed class DesktopInputTests
