@@ -1,4 +1,5 @@
 using Brisklane.Engine;
+using Brisklane.Game.Common;
 using Brisklane.Game.Ads.Networks;
 
 namespace Brisklane.Game.Ads;
@@ -10,7 +11,7 @@ namespace Brisklane.Game.Ads;
 public class AppOpenAdManager
 {
     /// <summary>The single manager; made by <see cref="Instance"/> on first use.</summary>
-    public static AppOpenAdManager? instance;
+    public static AppOpenAdManager? instance { get => SharedState.Current.instance; set => SharedState.Current.instance = value; }
 
     /// <summary>The first network's app-open ad unit (38 characters, publisher/unit form), a setting.</summary>
     public static string AD_UNIT_ID => AdSettings.Current.AppOpenUnit;

@@ -14,9 +14,9 @@ namespace Brisklane.Game.Ads;
 public class InterstitialAdsManager_NEW : Behaviour
 {
     /// <summary>The one manager that survives scene loads; callers skip their request while it is null.</summary>
-    public static InterstitialAdsManager_NEW? _Interstitial_Ads_Manager;
+    public static InterstitialAdsManager_NEW? _Interstitial_Ads_Manager { get => SharedState.Current._Interstitial_Ads_Manager; set => SharedState.Current._Interstitial_Ads_Manager = value; }
     /// <summary>The user's age in whole years, computed at the manager's start; 0 before it.</summary>
-    public static int UserAge;
+    public static int UserAge { get => SharedState.Current.UserAge; set => SharedState.Current.UserAge = value; }
 
     /// <summary>The current first-network interstitial; every new request replaces it.</summary>
     public InterstitialAd? interstitial;

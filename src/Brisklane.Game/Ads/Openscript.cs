@@ -1,4 +1,5 @@
 using Brisklane.Engine;
+using Brisklane.Game.Common;
 using Brisklane.Game.Shell;
 
 namespace Brisklane.Game.Ads;
@@ -11,7 +12,7 @@ namespace Brisklane.Game.Ads;
 public class Openscript : Behaviour
 {
     /// <summary>An app-open ad may be requested when the app goes to the background.</summary>
-    public static bool flag = true;
+    public static bool flag { get => SharedState.Current.flag; set => SharedState.Current.flag = value; }
 
     protected override void Start()
     {

@@ -5,16 +5,16 @@ namespace Brisklane.Game.Common;
 /// <summary>The runner's animation parameter identifiers, computed from their names when this behaviour is created.</summary>
 public class HashIDs : Behaviour
 {
-    public static int playerRun;
-    public static int playerJump;
-    public static int playerInAir;
-    public static int playerLand;
-    public static int playerSlide;
-    public static int playerSlideJump;
-    public static int playerLeftSwitch;
-    public static int playerRightSwitch;
-    public static int playerStabling;
-    public static int playerDown;
+    public static int playerRun { get => SharedState.Current.playerRun; set => SharedState.Current.playerRun = value; }
+    public static int playerJump { get => SharedState.Current.playerJump; set => SharedState.Current.playerJump = value; }
+    public static int playerInAir { get => SharedState.Current.playerInAir; set => SharedState.Current.playerInAir = value; }
+    public static int playerLand { get => SharedState.Current.playerLand; set => SharedState.Current.playerLand = value; }
+    public static int playerSlide { get => SharedState.Current.playerSlide; set => SharedState.Current.playerSlide = value; }
+    public static int playerSlideJump { get => SharedState.Current.playerSlideJump; set => SharedState.Current.playerSlideJump = value; }
+    public static int playerLeftSwitch { get => SharedState.Current.playerLeftSwitch; set => SharedState.Current.playerLeftSwitch = value; }
+    public static int playerRightSwitch { get => SharedState.Current.playerRightSwitch; set => SharedState.Current.playerRightSwitch = value; }
+    public static int playerStabling { get => SharedState.Current.playerStabling; set => SharedState.Current.playerStabling = value; }
+    public static int playerDown { get => SharedState.Current.playerDown; set => SharedState.Current.playerDown = value; }
 
     protected override void Awake()
     {

@@ -30,13 +30,17 @@ public static class StoreSettings
         ("privacyPolicy", "BRISKLANE_PRIVACY_PAGE"),
     ];
 
-    static StoreAddresses? current;
+    // The program's file is read once per process; a runtime may be given addresses of its own.
+    static readonly Lazy<StoreAddresses> fromFile = new(() => Load(DefaultPath));
 
-    /// <summary>The addresses in use: loaded from the program's settings file on first use; tests may set their own.</summary>
+    /// <summary>
+    /// The addresses in use: those the running game was given (tests give their own), else the
+    /// program's settings file, read on first use.
+    /// </summary>
     public static StoreAddresses Current
     {
-        get => current ??= Load(DefaultPath);
-        set => current = value;
+        get => (Runtime.Current != null ? SharedState.Current.storeAddresses : null) ?? fromFile.Value;
+        set => SharedState.Current.storeAddresses = value;
     }
 
     /// <summary>This game's store page (the rating page).</summary>

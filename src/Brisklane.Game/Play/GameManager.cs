@@ -22,17 +22,17 @@ public partial class GameManager : Behaviour
     // ---- process-wide flags shared with the runner, the camera rig and the hazards ----
 
     /// <summary>Swipes and taps are accepted; a release while it is false is ignored.</summary>
-    public static bool _inputDetect;
+    public static bool _inputDetect { get => SharedState.Current._inputDetect; set => SharedState.Current._inputDetect = value; }
     /// <summary>After a fall, the camera target drifts forward along the heading.</summary>
-    public static bool _cameraForward;
+    public static bool _cameraForward { get => SharedState.Current._cameraForward; set => SharedState.Current._cameraForward = value; }
     /// <summary>After a hit, the camera target drifts backward along the heading.</summary>
-    public static bool _cameraBehind;
+    public static bool _cameraBehind { get => SharedState.Current._cameraBehind; set => SharedState.Current._cameraBehind = value; }
     /// <summary>Set when the intro or tutorial hands over to play; the follow camera's start offset then decays.</summary>
-    public static bool _checkPoint;
+    public static bool _checkPoint { get => SharedState.Current._checkPoint; set => SharedState.Current._checkPoint = value; }
     /// <summary>A revival is in progress; spiders and barrels go back to the positions they saved.</summary>
-    public static bool _newLife;
+    public static bool _newLife { get => SharedState.Current._newLife; set => SharedState.Current._newLife = value; }
     /// <summary>Falling objects drop.</summary>
-    public static bool _startPipeBreaking;
+    public static bool _startPipeBreaking { get => SharedState.Current._startPipeBreaking; set => SharedState.Current._startPipeBreaking = value; }
 
     // ---- the play states ----
 

@@ -22,21 +22,21 @@ public partial class PlayerController : Behaviour
     // ---- process-wide run flags; they outlive scene loads ----
 
     /// <summary>Gesture threshold in screen pixels: above it on either axis a release is a swipe, below it on both a tap.</summary>
-    public static float gestureSize = 20;
+    public static float gestureSize { get => SharedState.Current.gestureSize; set => SharedState.Current.gestureSize = value; }
     /// <summary>The heading, "N", "S", "E" or "W"; empty until the runner starts.</summary>
-    public static string currentDirection = "";
+    public static string currentDirection { get => SharedState.Current.currentDirection; set => SharedState.Current.currentDirection = value; }
     /// <summary>The runner stands in a junction: a side swipe turns instead of changing lane.</summary>
-    public static bool _onMover;
+    public static bool _onMover { get => SharedState.Current._onMover; set => SharedState.Current._onMover = value; }
     /// <summary>Knocked down and not yet revived.</summary>
-    public static bool _playerDown;
+    public static bool _playerDown { get => SharedState.Current._playerDown; set => SharedState.Current._playerDown = value; }
     /// <summary>The play controller holds the runner (intro, pause, shop, tutorial, resume countdown).</summary>
-    public static bool _playerPause;
+    public static bool _playerPause { get => SharedState.Current._playerPause; set => SharedState.Current._playerPause = value; }
     /// <summary>In boost flight.</summary>
-    public static bool _boost;
+    public static bool _boost { get => SharedState.Current._boost; set => SharedState.Current._boost = value; }
     /// <summary>A boost may begin.</summary>
-    public static bool _boostStart;
+    public static bool _boostStart { get => SharedState.Current._boostStart; set => SharedState.Current._boostStart = value; }
     /// <summary>The chasing spider stops chasing.</summary>
-    public static bool _playerTouchedByFollowingSpider;
+    public static bool _playerTouchedByFollowingSpider { get => SharedState.Current._playerTouchedByFollowingSpider; set => SharedState.Current._playerTouchedByFollowingSpider = value; }
 
     // ---- scene references ----
 

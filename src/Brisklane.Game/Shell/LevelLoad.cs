@@ -12,9 +12,9 @@ namespace Brisklane.Game.Shell;
 public class LevelLoad : Behaviour
 {
     /// <summary>Set false at boot; the first resume handler to start afterwards sets it true and asks for one interstitial.</summary>
-    public static bool appfirsttime;
+    public static bool appfirsttime { get => SharedState.Current.appfirsttime; set => SharedState.Current.appfirsttime = value; }
     /// <summary>True when the next return to the foreground may show an app-open ad; false whenever the app itself sends the user away.</summary>
-    public static bool appInBackground;
+    public static bool appInBackground { get => SharedState.Current.appInBackground; set => SharedState.Current.appInBackground = value; }
 
     /// <summary>Seconds the boot screen stays up before the next scene opens.</summary>
     public const float BootSeconds = 5f;

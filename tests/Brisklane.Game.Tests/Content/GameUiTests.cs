@@ -354,15 +354,6 @@ sealed class GameUiRig
 
     public static GameUiRig Load(int coins = 0, int buy = 0)
     {
-        GameManager._inputDetect = false;
-        GameManager._checkPoint = false;
-        GameManager._newLife = false;
-        PlayerController._playerPause = false;
-        PlayerController._playerDown = false;
-        PlayerController._onMover = false;
-        PlayerController._playerTouchedByFollowingSpider = false;
-        PlayerController.currentDirection = "";
-
         var store = new MemoryPreferenceStore();
         store.SetInt(StoredKeys.NewUser, 1);
         store.SetInt(StoredKeys.CoinCount, coins);

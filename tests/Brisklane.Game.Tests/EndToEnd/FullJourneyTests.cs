@@ -249,20 +249,16 @@ public sealed class FullJourneyTests
         return j.Runner.GetDistaceTravelled();
     }
 
-    /// <summary>The real scene list on a headless host, a fresh store, and the process-wide switches as a new process has them.</summary>
+    /// <summary>The real scene list on a headless host, a fresh store, and the process-wide switches as a new process has them (a new runtime's).</summary>
     sealed class Journey
     {
         readonly MemoryLogSink log = new();
 
         public Journey()
         {
-            PlaySceneFixture.ResetStatics();
-            InterstitialAdsManager_NEW._Interstitial_Ads_Manager = null;
-            InterstitialAdsManager_NEW.UserAge = 0;
-            AppOpenAdManager.instance = null;
-            Openscript.flag = true;
-            LevelLoad.appInBackground = false;
-            LevelLoad.appfirsttime = false;
+            Behaviour.Run.RunFixture.EngineDefaults();
+            Prefs = new MemoryPreferenceStore();
+            Host = new HeadlessHost(SceneCatalog.Create(), Prefs, new HeadlessPlatform { LocalYear = LocalYear });
             // As the shipped settings file has it, with a key so both networks run.
             AdSettings.Current = new AdSettings
             {
@@ -278,9 +274,6 @@ public sealed class FullJourneyTests
                 AutoCloseSeconds = 15,
             };
             StoreSettings.Current = ShellFixture.Addresses;
-
-            Prefs = new MemoryPreferenceStore();
-            Host = new HeadlessHost(SceneCatalog.Create(), Prefs, new HeadlessPlatform { LocalYear = LocalYear });
             Brisklane.Engine.Log.AddSink(log);
         }
 

@@ -12,7 +12,7 @@ sealed class PlayHost
 {
     public PlayHost(Action<IPreferenceStore>? store = null, PilotOptions? pilot = null, int seed = 1)
     {
-        PlaySceneFixture.ResetStatics();
+        Behaviour.Run.RunFixture.EngineDefaults();
         var options = pilot ?? new PilotOptions();
         Host = new HeadlessHost(SceneCatalog.Create(s => Pilot.Attach(s.Runtime, options)), seed: seed);
         store?.Invoke(Host.Runtime.Prefs);
@@ -54,9 +54,6 @@ sealed class PlayHost
 
 static class PlaySceneFixture
 {
-    /// <summary>The process-wide values of the run, as a fresh process has them.</summary>
-    public static void ResetStatics() => Behaviour.Run.RunFixture.ResetStatics();
-
     /// <summary>A player past the tutorial who replays: the run starts at once, without the landing screen.</summary>
     public static void ReturningPlayerReplaying(IPreferenceStore prefs)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brisklane.Engine;
+using Brisklane.Game.Common;
 
 namespace Brisklane.Game.Ads.Networks;
 
@@ -59,13 +60,15 @@ public sealed record AdSettings
     public string PaidCurrencyCode { get; init; } = "USD";
     public long PaidValueMicros { get; init; }
 
-    static AdSettings? current;
+    // The files are read once per process; a runtime may be given settings of its own.
+    static readonly Lazy<AdSettings> fromFiles = new(() =>
+        Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(PreferenceFolders.Resolve(null), UserFileName), Environment.GetEnvironmentVariable));
 
-    /// <summary>The settings in use: loaded on first use; tests set their own.</summary>
+    /// <summary>The settings in use: those the running game was given (tests set their own), else the files', read on first use.</summary>
     public static AdSettings Current
     {
-        get => current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(PreferenceFolders.Resolve(null), UserFileName), Environment.GetEnvironmentVariable);
-        set => current = value;
+        get => (Runtime.Current != null ? SharedState.Current.adSettings : null) ?? fromFiles.Value;
+        set => SharedState.Current.adSettings = value;
     }
 
     static readonly JsonSerializerOptions json = new()

@@ -107,15 +107,6 @@ static class AdsFixture
     /// </summary>
     public static AdsRig Make(AdSettings? settings = null, int? storedAge = null, int year = 2025, bool startUpAsked = true)
     {
-        InterstitialAdsManager_NEW._Interstitial_Ads_Manager = null;
-        InterstitialAdsManager_NEW.UserAge = 0;
-        AppOpenAdManager.instance = null;
-        Openscript.flag = true;
-        LevelLoad.appInBackground = false;
-        LevelLoad.appfirsttime = startUpAsked;
-        AdSettings.Current = settings ?? Settings();
-        StoreSettings.Current = new StoreAddresses("https://store.test/brisklane", "https://store.test/maker", "https://store.test/get", "https://store.test/privacy");
-
         var store = new MemoryPreferenceStore();
         if (storedAge is int age) store.SetInt(StoredKeys.Age, age);
         var scenes = new SceneList()
@@ -123,6 +114,9 @@ static class AdsFixture
             .Add(LaterScene, _ => { Manager(); Resume(); ProbeObject(); })
             .Add(ResumeScene, _ => { Resume(); ProbeObject(); });
         var host = new HeadlessHost(scenes, store, new HeadlessPlatform { LocalYear = year });
+        LevelLoad.appfirsttime = startUpAsked;
+        AdSettings.Current = settings ?? Settings();
+        StoreSettings.Current = new StoreAddresses("https://store.test/brisklane", "https://store.test/maker", "https://store.test/get", "https://store.test/privacy");
         if (log != null) Brisklane.Engine.Log.RemoveSink(log);
         log = new MemoryLogSink();
         Brisklane.Engine.Log.AddSink(log);

@@ -9,21 +9,12 @@ namespace Brisklane.Game.Tests.Behaviour.Hazards;
 /// <summary>Small scenes for the hazards: a host with one scene built in code, and the pieces they are made of.</summary>
 static class HazardFixture
 {
-    /// <summary>Loads a scene built by <paramref name="build"/> with the run flags the hazards read cleared.</summary>
+    /// <summary>Loads a scene built by <paramref name="build"/> on a new host, whose run flags are as a fresh process has them.</summary>
     public static HeadlessHost Host(Action<Scene> build)
     {
-        ResetStatics();
         var host = new HeadlessHost(new SceneList().Add("hazards", build));
         host.Load(0);
         return host;
-    }
-
-    public static void ResetStatics()
-    {
-        PlayerController._playerDown = false;
-        PlayerController._playerPause = false;
-        GameManager._newLife = false;
-        GameManager._startPipeBreaking = false;
     }
 
     public static GameObject Object(string name, Vector3 position, Transform? parent = null)

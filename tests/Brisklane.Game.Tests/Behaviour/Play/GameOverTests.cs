@@ -132,6 +132,5 @@ public class GameOverTests
         Assert.NotNull(rig.Host.Runtime.PendingLoad);
         Assert.False(Openscript.flag);
         Assert.False(LevelLoad.appInBackground);
-        Openscript.flag = true;
     }
 }

@@ -64,7 +64,6 @@ static class PlayFixture
     public static PlayRig Load(IEnumerable<(string key, int value)>? stored = null, bool newUser = false, bool runnerFirst = false,
         bool adsManager = false)
     {
-        ResetStatics();
         var store = new MemoryPreferenceStore();
         if (!newUser) store.SetInt(StoredKeys.NewUser, 1);
         foreach (var (k, v) in stored ?? []) store.SetInt(k, v);
@@ -85,23 +84,6 @@ static class PlayFixture
         // The first frame runs every start step.
         host.Step();
         return new PlayRig { Host = host, Sound = sound, Store = store };
-    }
-
-    public static void ResetStatics()
-    {
-        GameManager._inputDetect = false;
-        GameManager._cameraForward = false;
-        GameManager._cameraBehind = false;
-        GameManager._checkPoint = false;
-        GameManager._newLife = false;
-        GameManager._startPipeBreaking = false;
-        PlayerController._playerPause = false;
-        PlayerController._playerDown = false;
-        PlayerController._onMover = false;
-        PlayerController._boost = false;
-        PlayerController._playerTouchedByFollowingSpider = false;
-        PlayerController.currentDirection = "";
-        InterstitialAdsManager_NEW._Interstitial_Ads_Manager = null;
     }
 
     static void Build(bool runnerFirst)

@@ -20,7 +20,6 @@ public class CameraRigTests
     /// <summary>A stand-in runner (an object the test moves), the camera target on it and a follow camera on the target.</summary>
     static Rig Build(Vector3 runnerAt, float runnerYaw = 0, bool followBehind = true)
     {
-        ResetStatics();
         var rig = new Rig();
         rig.Host = new HeadlessHost(new SceneList().Add("rig", _ =>
         {
@@ -151,7 +150,6 @@ public class CameraRigTests
     [InlineData(typeof(CameraMovement))]
     public void FixedSideAndHeight_FollowTheRunnersZOnly(Type kind)
     {
-        ResetStatics();
         Transform runner = null!, follower = null!;
         var host = new HeadlessHost(new SceneList().Add("rig", _ =>
         {

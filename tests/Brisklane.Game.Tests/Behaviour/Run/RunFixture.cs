@@ -72,7 +72,7 @@ static class RunFixture
     public static RunScene Build(Action<RunScene>? track = null, Vector3? feet = null, float yaw = 0, int weapons = 3,
         int settle = 2, int limbs = 1, int storedCoins = 0, int storedWeapons = 0)
     {
-        ResetStatics();
+        EngineDefaults();
         var s = new RunScene();
         s.Host = new HeadlessHost(new SceneList().Add("run", _ => Lay(s, track ?? (r => Lanes(r, 0)), feet ?? StartFeet, yaw, weapons, limbs)));
         var prefs = s.Host.Runtime.Prefs;
@@ -89,24 +89,9 @@ static class RunFixture
         return s;
     }
 
-    /// <summary>The process-wide values the runner and the rig read, as a fresh process has them; the boost's layer pair colliding and the weapon's not.</summary>
-    public static void ResetStatics()
+    /// <summary>The engine's project-wide physics settings as the play scene has them: the boost's layer pair colliding and the weapon's not.</summary>
+    public static void EngineDefaults()
     {
-        PlayerController.gestureSize = 20;
-        PlayerController.currentDirection = "";
-        PlayerController._onMover = false;
-        PlayerController._playerDown = false;
-        PlayerController._playerPause = false;
-        PlayerController._boost = false;
-        PlayerController._boostStart = false;
-        PlayerController._playerTouchedByFollowingSpider = false;
-        GameManager._inputDetect = false;
-        GameManager._cameraForward = false;
-        GameManager._cameraBehind = false;
-        GameManager._checkPoint = false;
-        GameManager._newLife = false;
-        GameManager._startPipeBreaking = false;
-        GameData.blockCount = 0;
         Physics.IgnoreLayerCollision(Layers.Runner, Layers.BoostIgnored, false);
         Physics.IgnoreLayerCollision(Layers.Runner, Layers.Weapon, true);
         Physics.QueriesHitTriggers = false;

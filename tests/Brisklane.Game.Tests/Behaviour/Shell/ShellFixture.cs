@@ -57,11 +57,6 @@ static class ShellFixture
     public static ShellRig Load(string scene, IEnumerable<(string key, int value)>? stored = null, int year = 2026,
         StoreAddresses? addresses = null)
     {
-        LevelLoad.appfirsttime = true;
-        LevelLoad.appInBackground = true;
-        InterstitialAdsManager_NEW._Interstitial_Ads_Manager = null;
-        StoreSettings.Current = addresses ?? Addresses;
-
         var store = new MemoryPreferenceStore();
         foreach (var (k, v) in stored ?? []) store.SetInt(k, v);
         var scenes = new SceneList()
@@ -71,6 +66,10 @@ static class ShellFixture
             .Add("game", _ => { })
             .Add(ShellScenes.LegacyButtonsName, ShellScenes.BuildLegacyButtons);
         var host = new HeadlessHost(scenes, store, new HeadlessPlatform { LocalYear = year });
+        // This boot's start-up interstitial already asked for; a return to the app may show an app-open ad.
+        LevelLoad.appfirsttime = true;
+        LevelLoad.appInBackground = true;
+        StoreSettings.Current = addresses ?? Addresses;
         var sound = new RecordingAudioDevice();
         host.Runtime.GetOrAddSystem<AudioSystem>().Device = sound;
         // One sink at a time: the last test's lines go with it.

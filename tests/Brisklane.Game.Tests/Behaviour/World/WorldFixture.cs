@@ -9,24 +9,12 @@ namespace Brisklane.Game.Tests.Behaviour.World;
 /// <summary>Small scenes for the world objects: a host with one scene built in code.</summary>
 static class WorldFixture
 {
-    /// <summary>Loads a scene built by <paramref name="build"/> with the run flags reset; its objects stay on layer 0.</summary>
+    /// <summary>Loads a scene built by <paramref name="build"/> on a new host, whose run flags are as a fresh process has them; its objects stay on layer 0.</summary>
     public static HeadlessHost Host(Action<Scene> build)
     {
-        ResetStatics();
         var host = new HeadlessHost(new SceneList().Add("world", build));
         host.Load(0);
         return host;
-    }
-
-    /// <summary>The process-wide flags the world objects read, as a fresh run has them.</summary>
-    public static void ResetStatics()
-    {
-        GameData.coinRotationSpeed = 5;
-        GameData.blockCount = 0;
-        PlayerController._playerDown = false;
-        PlayerController._playerPause = false;
-        PlayerController._playerTouchedByFollowingSpider = false;
-        GameManager._newLife = false;
     }
 
     /// <summary>An empty object; a position and a yaw, when given, are in world terms, else it sits at its parent's origin.</summary>

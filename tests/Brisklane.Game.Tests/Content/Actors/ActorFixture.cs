@@ -12,10 +12,6 @@ static class ActorFixture
 {
     public static HeadlessHost Load(Action build, bool floor = true)
     {
-        // The flags the spiders and the weapon read.
-        PlayerController._playerDown = false;
-        PlayerController._playerPause = false;
-        GameManager._newLife = false;
         var host = new HeadlessHost(new SceneList().Add("actors", _ =>
         {
             if (floor) Floor();

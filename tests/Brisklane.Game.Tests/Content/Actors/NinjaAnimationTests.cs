@@ -43,7 +43,7 @@ public class NinjaAnimationTests
         host.Step(5);
         Assert.True(n.Animator.IsInState(0, S.Run));
 
-        n.Animator.SetTrigger((int)typeof(HashIDs).GetField(id)!.GetValue(null)!);
+        n.Animator.SetTrigger((int)typeof(HashIDs).GetProperty(id)!.GetValue(null)!);
         host.Step();
         Assert.True(n.Animator.IsInState(0, state), $"in {n.Animator.CurrentState} after the trigger");
 
