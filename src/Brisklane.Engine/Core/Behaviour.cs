@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brisklane.Engine;
@@ -6,6 +7,10 @@ namespace Brisklane.Engine;
 /// <summary>
 /// A component with frame steps and timed routines: the game's own code.
 /// </summary>
+// Whether a behaviour declares a frame step is read from its methods (see Overrides), so they
+// stay visible to reflection in a trimmed or ahead-of-time build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+    | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool started;
@@ -109,7 +114,8 @@ public abstract class Behaviour : Component
         }
     }
 
-    static bool Declares(Type t, string method)
+    static bool Declares([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t,
+        string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Behaviour);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -100,15 +101,24 @@ internal static class Cloner
         }
         if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            var copy = NewList(v.GetType());
             foreach (var item in list) copy.Add(item == null ? null : RemapValue(item, map));
             return copy;
         }
         return v;
     }
 
+    // The list's own type came from a component field whose initialiser or content code builds
+    // that very List<T>, so its parameterless constructor is compiled and kept in every build.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> of a component field; its parameterless constructor is used by the code that fills the field.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T> of a component field; its parameterless constructor is used by the code that fills the field.")]
+    static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
+
     /// <summary>Fields of the game's (and engine's) component types, down to but not including <see cref="Component"/>.</summary>
-    static FieldInfo[] FieldsOf(Type t)
+    // Component declares its fields visible to reflection for itself and every type derived
+    // from it, so each base walked here up to Component keeps its fields too.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked is a Component type, whose fields Component's annotation keeps.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)
     {
         lock (fieldCache)
         {
