@@ -99,16 +99,21 @@ public abstract class Behaviour : Component
 
     internal void ForgetRoutine(Coroutine co) => routines?.Remove(co);
 
+    /// <summary>Only behaviours that declare a frame step join the per-frame lists, so scenery costs nothing.</summary>
+    internal (bool update, bool late) Overrides() => FrameSteps.Of(GetType());
+}
+
+// Apart from Behaviour, whose annotation would otherwise cover this reader's own annotated parameter.
+static class FrameSteps
+{
     static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
 
-    /// <summary>Only behaviours that declare a frame step join the per-frame lists, so scenery costs nothing.</summary>
-    internal (bool update, bool late) Overrides()
+    public static (bool update, bool late) Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
-        var t = GetType();
         lock (overrides)
         {
             if (overrides.TryGetValue(t, out var r)) return r;
-            r = (Declares(t, nameof(Update)), Declares(t, nameof(LateUpdate)));
+            r = (Declares(t, nameof(Behaviour.Update)), Declares(t, nameof(Behaviour.LateUpdate)));
             overrides[t] = r;
             return r;
         }
