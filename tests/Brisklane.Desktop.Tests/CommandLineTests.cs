@@ -29,7 +29,23 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--fps", "144", "--stats" }, 144, true)]
+    [InlineData(new[] { "--fps=unlimited" }, FrameCapSetting.Unlimited, false)]
+    [InlineData(new[] { "--fps", "30" }, 30, false)]
+    [InlineData(new string[0], null, false)]
+    public void Parse_ReadsTheFrameCapAndStats(string[] args, int? cap, bool stats)
+    {
+        var parsed = CommandLine.Parse(args);
+
+        Assert.Null(parsed.Error);
+        Assert.Equal((cap, stats), (parsed.Play.FrameCap, parsed.Play.Stats));
+    }
+
+    [Theory]
     [InlineData("--bogus")]
+    [InlineData("--fps", "5")]
+    [InlineData("--fps", "sixty")]
+    [InlineData("simulate", "--fps", "60")]
     [InlineData("stray")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "50x50")]

@@ -4,7 +4,7 @@ using System.Text;
 namespace Brisklane.Desktop.Host;
 
 /// <summary>What the program was asked to do.</summary>
-public enum ProgramCommand { Play, Simulate, Help, Version }
+public enum ProgramCommand { Play, Simulate, Help }
 
 /// <summary>Options of the window program.</summary>
 public sealed class PlayOptions
@@ -24,6 +24,10 @@ public sealed class PlayOptions
     public bool Autopilot { get; set; }
     /// <summary>Coins the autopilot stores for the player after the play scene's creation step; null stores none.</summary>
     public int? Coins { get; set; }
+    /// <summary>Drawn frames per second for this run (<see cref="FrameCapSetting.Unlimited"/> for no cap); null keeps the stored setting.</summary>
+    public int? FrameCap { get; set; }
+    /// <summary>Print the window's figures as JSON on standard output at close.</summary>
+    public bool Stats { get; set; }
 }
 
 /// <summary>Options of the headless simulation.</summary>
@@ -64,7 +68,10 @@ public static class CommandLine
         new("--fullscreen", null, "start in full screen (F11 or Alt+Enter toggles it)", (o, _) => { o.Fullscreen = true; return null; }),
         new("--prefs", "DIR", "preferences folder (default $BRISKLANE_PREFS_DIR, else ~/.config/brisklane)", (o, v) => { o.PrefsDir = v; return null; }),
         new("--scene", "NAME", "start in this scene instead of the first one", (o, v) => { o.Scene = v; return null; }),
-        new("--frames", "N", "close after N frames", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
+        new("--frames", "N", "close after N steps of the game (30 a second)", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
+        new("--fps", "N", $"draw at most N frames a second (30, 60, 120, 144 or unlimited; default the stored setting, else {FrameCapSetting.Default})",
+            (o, v) => ParseFrameCap(v, out int cap) ? Set(() => o.FrameCap = cap) : $"--fps wants a whole number from {MinFrameCap} to {MaxFrameCap} or 'unlimited', not '{v}'"),
+        new("--stats", null, "at close, print the window's frame figures as JSON on standard output", (o, _) => { o.Stats = true; return null; }),
         new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
             (o, v) => { o.ScreenshotPath = v; return null; }),
         new("--autopilot", null, "demo mode: the autopilot plays, as a player would", (o, _) => { o.Autopilot = true; return null; }),
@@ -96,7 +103,6 @@ public static class CommandLine
                 case "play": i = 1; break;
                 case "simulate": command = ProgramCommand.Simulate; i = 1; break;
                 case "help": return new(ProgramCommand.Help, play, simulate, null);
-                case "--version" or "version": return new(ProgramCommand.Version, play, simulate, null);
             }
         }
         string? error = command == ProgramCommand.Simulate
@@ -138,6 +144,16 @@ public static class CommandLine
         return null;
     }
 
+    public const int MinFrameCap = 10, MaxFrameCap = 1000;
+
+    /// <summary>Parses a frame cap: a whole number of frames a second, or <c>unlimited</c> (also <c>-1</c>).</summary>
+    public static bool ParseFrameCap(string text, out int cap)
+    {
+        cap = FrameCapSetting.Unlimited;
+        if (text is "unlimited" or "-1") return true;
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out cap) && cap is >= MinFrameCap and <= MaxFrameCap;
+    }
+
     /// <summary>Parses <c>WxH</c>; each side between 100 and 16384 pixels.</summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {
@@ -168,7 +184,6 @@ public static class CommandLine
         b.AppendLine("  brisklane [play] [options]     open the game's window");
         b.AppendLine("  brisklane simulate [options]   step frames without a window and print figures as one JSON object");
         b.AppendLine("  brisklane --help               show this text");
-        b.AppendLine("  brisklane --version            print the version");
         b.AppendLine();
         b.AppendLine("play options:");
         Append(b, playOptions);

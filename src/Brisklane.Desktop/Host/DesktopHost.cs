@@ -8,12 +8,14 @@ using static Raylib_cs.Raylib;
 namespace Brisklane.Desktop.Host;
 
 /// <summary>
-/// The window program: opens a resizable window, steps the runtime once a frame at the game's
-/// target frame rate, draws the layers, and between frames polls the window's events every
-/// couple of milliseconds so no press or release is lost. Closing the window, or the game
-/// asking to quit, saves the preferences and ends it.
+/// The window program: opens a resizable window, steps the game's rules at their own rate
+/// (1/30 s of real time gathered makes a step), draws as often as the display and the frame
+/// cap allow, each frame between the poses of the last two steps, and between frames polls
+/// the window's events every couple of milliseconds so no press or release is lost: what
+/// comes in reaches the next step. Closing the window, or the game asking to quit, saves the
+/// preferences and ends it.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IFrameWindow
 {
     public const string Title = "Brisklane";
 
@@ -23,7 +25,10 @@ public sealed class DesktopHost
     readonly PlayOptions options;
     readonly Runtime runtime;
     readonly DesktopPlatform platform;
-    readonly FramePacer pacer = new();
+    readonly WindowStats stats = new();
+    RenderSystem render = null!;
+    bool captured = true;
+    int stepsRun;
     readonly HashSet<Type> failedLayers = new();
     DesktopInput input = null!;
     List<IDrawLayer> layers = new();
@@ -64,7 +69,8 @@ public sealed class DesktopHost
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps the loop going while minimised, so a pause report goes out instead of the loop freezing.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Vsync paces the frames where the driver gives it; the frame cap does where it does not.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!IsWindowReady())
         {
@@ -86,8 +92,16 @@ public sealed class DesktopHost
             runtime.Input.ScreenWidth = GetScreenWidth();
             runtime.Input.ScreenHeight = GetScreenHeight();
             var first = options.Scene == null ? runtime.LoadNow(0) : runtime.LoadNow(options.Scene);
-            Log.Info($"Scene '{first.Name}' loaded.");
+            Log.Info($"Scene '{first.Name}' loaded; drawing at {FrameCapSetting.Describe(FrameCap)}{(options.FrameCap != null ? " (--fps)" : "")}.");
             exitCode = Loop();
+            stats.Finish();
+            if (options.Stats)
+            {
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                Log.Info(stats.LogLine(w, h, FrameCap));
+                Console.Out.WriteLine(stats.ToJson(w, h, FrameCap));
+                Console.Out.Flush();
+            }
         }
         finally
         {
@@ -113,40 +127,56 @@ public sealed class DesktopHost
         return made;
     }
 
+    /// <summary>The cap in force: <c>--fps</c> when given, else the stored setting (read afresh, so the options take effect at once).</summary>
+    int FrameCap => FrameCapSetting.Effective(runtime.Prefs, options.FrameCap);
+
     int Loop()
     {
-        double lastFrame = Seconds() - FramePacer.Period(runtime.Time.TargetFrameRate);
-        int frames = 0;
-        while (!input.CloseRequested)
+        render = runtime.GetOrAddSystem<RenderSystem>();
+        var loop = new FrameLoop(this, stats);
+        if (!loop.Run())
         {
-            if (input.FullscreenToggleRequested)
-            {
-                input.FullscreenToggleRequested = false;
-                ToggleFullScreen();
-            }
-            input.BeforeFrame();
-            double now = Seconds();
-            // While a full-screen ad holds the game, its card ticks on real time instead.
-            GameHold.Frame(runtime, now - lastFrame);
-            lastFrame = now;
-            frames++;
-
-            bool last = platform.QuitRequested || (options.Frames is int n && frames >= n);
-            bool captured = true;
-            BeginDrawing();
-            DrawFrame();
-            if (last && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
-            EndDrawing();
-            input.Sample();
-            if (last)
-            {
-                Log.Info(platform.QuitRequested ? "The game asked to quit." : $"Closing after {frames} frames.");
-                return captured ? 0 : 1;
-            }
-            WaitUntil(pacer.NextDeadline(Seconds(), runtime.Time.TargetFrameRate));
+            Log.Info("The window was closed.");
+            return 0;
         }
-        Log.Info("The window was closed.");
-        return 0;
+        Log.Info(platform.QuitRequested ? "The game asked to quit." : $"Closing after {stats.Steps} steps and {stats.FramesDrawn} drawn frames.");
+        return captured ? 0 : 1;
+    }
+
+    // ---------------------------------------------------------------- the loop's window
+
+    double IFrameWindow.Now => Seconds();
+    bool IFrameWindow.CloseRequested => input.CloseRequested;
+    int IFrameWindow.StepRate => runtime.Time.TargetFrameRate;
+    int IFrameWindow.FrameCap => FrameCap;
+
+    void IFrameWindow.BeforeStep()
+    {
+        if (input.FullscreenToggleRequested)
+        {
+            input.FullscreenToggleRequested = false;
+            ToggleFullScreen();
+        }
+        input.BeforeFrame();
+    }
+
+    bool IFrameWindow.Step(double seconds)
+    {
+        // While a full-screen ad holds the game, its card ticks on real time instead.
+        GameHold.Frame(runtime, seconds);
+        render.CapturePoses();
+        stepsRun++;
+        return platform.QuitRequested || (options.Frames is int n && stepsRun >= n);
+    }
+
+    void IFrameWindow.Draw(float fraction, bool closing)
+    {
+        render.DrawFraction = fraction;
+        BeginDrawing();
+        DrawFrame();
+        if (closing && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
+        EndDrawing();
+        input.Sample();
     }
 
     void DrawFrame()
@@ -164,7 +194,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Waits for the frame's deadline, polling the window's events all the while.</summary>
-    void WaitUntil(double deadline)
+    void IFrameWindow.WaitUntil(double deadline)
     {
         while (true)
         {

@@ -68,30 +68,37 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         float aspect = (float)screenWidth / screenHeight;
-        var view = cam.ViewMatrix;
-        var projection = cam.GetProjectionMatrix(aspect);
+        // The camera, as everything else, is drawn between its last two step poses.
+        float fraction = system?.DrawFraction ?? 1f;
+        Vector3 eye;
+        Quaternion rotation;
+        float fov;
+        if (system != null) system.DrawnPose(cam, fraction, out eye, out rotation, out fov);
+        else { eye = cam.Transform.Position; rotation = cam.Transform.Rotation; fov = cam.FieldOfView; }
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye), out var view);
+        var projection = cam.GetProjectionMatrix(aspect, fov);
         var frustum = Frustum.FromViewProjection(view * projection);
-        var ct = cam.Transform;
-        Vector3 eye = ct.Position, right = ct.Right, up = ct.Up, forward = ct.Forward;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
 
         var frame = Lighting(system, settings, eye, frustum);
-        sky.Draw(frame, right, up, forward, cam.FieldOfView, aspect, screenWidth, screenHeight);
+        sky.Draw(frame, right, up, forward, fov, aspect, screenWidth, screenHeight);
 
         var stats = new RenderStats { PointLights = frame.PointCount };
         Begin3D(view, projection);
         if (system != null)
         {
             lit.SetFrame(frame);
-            int clearCount = DrawOpaque(system, frustum, eye, ref stats);
+            int clearCount = DrawOpaque(system, fraction, frustum, eye, ref stats);
 
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
-            sprites.DrawShadows(system.Shadows, eye, frustum, settings);
+            sprites.DrawShadows(system, fraction, eye, frustum, settings);
             SpritePass.Flush();
             Rlgl.EnableBackfaceCulling();
-            DrawSeeThrough(clearCount, ref stats);
+            DrawSeeThrough(system, fraction, clearCount, ref stats);
             Rlgl.DisableBackfaceCulling();
-            sprites.DrawParticles(system.Emitters, eye, right, up, frustum, settings);
+            sprites.DrawParticles(system, fraction, eye, right, up, frustum, settings);
             SpritePass.Flush();
             var emitters = system.Emitters;
             for (int i = 0; i < emitters.Count; i++) stats.Particles += emitters[i].ParticleCount;
@@ -146,7 +153,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     }
 
     /// <summary>Draws each solid batch in one instanced call; gathers see-through renderers for later. Returns how many it gathered.</summary>
-    int DrawOpaque(RenderSystem system, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    int DrawOpaque(RenderSystem system, float fraction, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
         int clearCount = 0;
         var batches = system.Batches;
@@ -176,8 +183,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
-                if (!frustum.Sees(r.BoundsCenter, r.BoundsRadius)) { stats.Culled++; continue; }
-                var m = r.LocalToWorld;
+                var m = system.DrawnLocalToWorld(r, fraction);
+                if (!frustum.Sees(r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation), r.BoundsRadius)) { stats.Culled++; continue; }
                 if (IsMirror(m))
                 {
                     if (flipped == mirrored.Length) Array.Resize(ref mirrored, mirrored.Length * 2);
@@ -210,7 +217,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     static bool IsMirror(in Matrix4x4 m)
         => m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0;
 
-    void DrawSeeThrough(int count, ref RenderStats stats)
+    void DrawSeeThrough(RenderSystem system, float fraction, int count, ref RenderStats stats)
     {
         if (count == 0) return;
         Array.Sort(clearDepth, clear, 0, count);
@@ -218,7 +225,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         {
             var r = clear[i];
             lit.SetSurface(r.Material!, r.Mesh!);
-            var m = r.LocalToWorld;
+            var m = system.DrawnLocalToWorld(r, fraction);
             instances[0] = Matrix4x4.Transpose(m);
             bool mirror = IsMirror(m);
             if (mirror) Rlgl.SetCullFace(0);

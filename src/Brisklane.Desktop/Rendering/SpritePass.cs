@@ -35,8 +35,9 @@ internal sealed class SpritePass : IDisposable
         }
     }
 
-    public void DrawShadows(IReadOnlyList<ShadowSprite> shadows, Vector3 eye, in Frustum view, RenderSettings settings)
+    public void DrawShadows(RenderSystem system, float fraction, Vector3 eye, in Frustum view, RenderSettings settings)
     {
+        var shadows = system.Shadows;
         if (shadows.Count == 0) return;
         Rlgl.SetTexture(0);
         for (int s = 0; s < shadows.Count; s++)
@@ -46,12 +47,13 @@ internal sealed class SpritePass : IDisposable
             var t = sh.Transform;
             var scale = t.LossyScale;
             float rx = sh.Size * 0.5f * MathF.Abs(scale.X), rz = sh.Size * 0.5f * MathF.Abs(scale.Z);
-            var c = t.Position + new Vector3(0, sh.Lift, 0);
+            system.DrawnPose(sh, fraction, out var position, out var rotation);
+            var c = position + new Vector3(0, sh.Lift, 0);
             if (!view.Sees(c, MathF.Max(rx, rz))) continue;
             float alpha = sh.Opacity * (1f - settings.FogAmount(Vector3.Distance(eye, c)));
             if (alpha <= 0.002f) continue;
             // Turned with the object's yaw only: a shadow lies flat whatever its caster does.
-            var fwd = t.Forward;
+            var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
             var dz = new Vector2(fwd.X, fwd.Z);
             dz = dz.LengthSquared() > 1e-8f ? Vector2.Normalize(dz) : Vector2.UnitY;
             var dx = new Vector2(dz.Y, -dz.X);
@@ -82,9 +84,10 @@ internal sealed class SpritePass : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Vector3 eye, Vector3 camRight, Vector3 camUp,
+    public void DrawParticles(RenderSystem system, float fraction, Vector3 eye, Vector3 camRight, Vector3 camUp,
         in Frustum view, RenderSettings settings)
     {
+        var emitters = system.Emitters;
         if (emitters.Count == 0) return;
         var fogColor = settings.SkyHorizon;
         Rlgl.SetTexture(softDot.Id);
@@ -97,10 +100,10 @@ internal sealed class SpritePass : IDisposable
             for (int i = 0; i < ps.Length; i++)
             {
                 ref readonly var p = ref ps[i];
-                float life = p.LifeFraction;
+                var pos = system.DrawnPosition(em, p, fraction, out float age);
+                float life = p.Lifetime > 0 ? MathF.Min(1f, age / p.Lifetime) : 1f;
                 float half = em.SizeAt(life) * 0.5f;
                 if (half <= 0) continue;
-                var pos = em.WorldPositionOf(p);
                 if (!view.Sees(pos, half)) continue;
                 var col = em.ColorAt(life);
                 float fog = settings.FogAmount(Vector3.Distance(eye, pos));

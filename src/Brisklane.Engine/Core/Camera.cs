@@ -72,9 +72,12 @@ public class Camera : Component
     /// Camera space to clip space for a viewport of <paramref name="aspect"/> (width over
     /// height): the vertical field of view stays, so a wider window sees more at the sides.
     /// </summary>
-    public Matrix4x4 GetProjectionMatrix(float aspect)
+    public Matrix4x4 GetProjectionMatrix(float aspect) => GetProjectionMatrix(aspect, FieldOfView);
+
+    /// <summary>The same for a vertical field of view of <paramref name="fieldOfView"/> degrees (a drawn frame between two steps).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect, float fieldOfView)
     {
-        float f = 1f / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float n = NearClip, fa = FarClip;
         // Row-vector form: clip = (x, y, z, 1) * M, and w takes the camera-space depth z.
         return new Matrix4x4(

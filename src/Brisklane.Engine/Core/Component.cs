@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Brisklane.Engine;
 
 /// <summary>
@@ -7,9 +5,6 @@ namespace Brisklane.Engine;
 /// created once when its object is first active, enabled each time it becomes active and
 /// enabled, disabled when it stops being so, destroyed with its object.
 /// </summary>
-// Copies of a template remap every field of every component (see Cloner), so the fields of
-// each component type stay visible to reflection in a trimmed or ahead-of-time build.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     GameObject? gameObject;

@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Component
     internal RenderBatch? batch;
     internal int batchSlot = -1;
 
+    // The last two step poses, for hosts that draw between steps (see RenderSystem.CapturePoses).
+    internal StepPose posePrevious, poseCurrent;
+    internal int poseCapture = -1;
+    internal bool poseMoving;
+    internal float poseLastDistance, poseLastTurn;
+
     // World matrix and bounds, refreshed only when the transform (or our placement) changed.
     int cachedTransformVersion = -1;
     bool placementChanged = true;
@@ -109,6 +115,7 @@ public sealed class MeshRenderer : Component
         system = null;
         slot = batchSlot = -1;
         batch = null;
+        poseCapture = -1;
         cachedTransformVersion = -1;
         placementChanged = true;
     }

@@ -6,7 +6,7 @@ namespace Brisklane.Engine;
 /// leaves when it is disabled. It also steps the particles with game time in the animation
 /// step of the frame. Obtain it with <c>runtime.GetOrAddSystem&lt;RenderSystem&gt;()</c>.
 /// </summary>
-public sealed class RenderSystem : EngineSystem
+public sealed partial class RenderSystem : EngineSystem
 {
     readonly List<MeshRenderer> renderers = new();
     readonly List<RenderBatch> batches = new();
@@ -39,6 +39,7 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void Animate(float deltaTime)
     {
+        particleStepSeconds = deltaTime > 0 ? deltaTime : 0;
         // By index: an emitter's step never switches objects, but be safe against a list that changes.
         for (int i = 0; i < emitters.Count; i++) emitters[i].Step(deltaTime);
     }

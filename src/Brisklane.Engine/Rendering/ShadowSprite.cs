@@ -9,6 +9,9 @@ public sealed class ShadowSprite : Component
 {
     internal RenderSystem? system;
     internal int slot = -1;
+    internal StepPose posePrevious, poseCurrent;
+    internal int poseCapture = -1;
+    internal float poseLastDistance, poseLastTurn;
 
     /// <summary>Diameter in the object's units (times its x and z scale).</summary>
     public float Size { get; set; } = 1f;
@@ -35,5 +38,6 @@ public sealed class ShadowSprite : Component
     {
         system = null;
         slot = -1;
+        poseCapture = -1;
     }
 }
