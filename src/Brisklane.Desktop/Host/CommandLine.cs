@@ -4,7 +4,7 @@ using System.Text;
 namespace Brisklane.Desktop.Host;
 
 /// <summary>What the program was asked to do.</summary>
-public enum ProgramCommand { Play, Simulate, Help }
+public enum ProgramCommand { Play, Simulate, Help, Version }
 
 /// <summary>Options of the window program.</summary>
 public sealed class PlayOptions
@@ -103,6 +103,7 @@ public static class CommandLine
                 case "play": i = 1; break;
                 case "simulate": command = ProgramCommand.Simulate; i = 1; break;
                 case "help": return new(ProgramCommand.Help, play, simulate, null);
+                case "--version" or "version": return new(ProgramCommand.Version, play, simulate, null);
             }
         }
         string? error = command == ProgramCommand.Simulate
@@ -184,6 +185,7 @@ public static class CommandLine
         b.AppendLine("  brisklane [play] [options]     open the game's window");
         b.AppendLine("  brisklane simulate [options]   step frames without a window and print figures as one JSON object");
         b.AppendLine("  brisklane --help               show this text");
+        b.AppendLine("  brisklane --version            print the version");
         b.AppendLine();
         b.AppendLine("play options:");
         Append(b, playOptions);

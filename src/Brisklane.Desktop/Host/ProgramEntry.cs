@@ -32,6 +32,9 @@ public static class ProgramEntry
             case ProgramCommand.Help:
                 output.Write(CommandLine.HelpText);
                 return 0;
+            case ProgramCommand.Version:
+                output.WriteLine($"Brisklane {Application.Version}");
+                return 0;
             case ProgramCommand.Simulate:
             {
                 var simulate = parsed.Simulate;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brisklane.Engine;
@@ -6,6 +7,10 @@ namespace Brisklane.Engine;
 /// <summary>
 /// A component with frame steps and timed routines: the game's own code.
 /// </summary>
+// Whether a behaviour declares a frame step is read from its methods (see Overrides), so they
+// stay visible to reflection in a trimmed or ahead-of-time build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+    | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool started;
@@ -94,22 +99,28 @@ public abstract class Behaviour : Component
 
     internal void ForgetRoutine(Coroutine co) => routines?.Remove(co);
 
+    /// <summary>Only behaviours that declare a frame step join the per-frame lists, so scenery costs nothing.</summary>
+    internal (bool update, bool late) Overrides() => FrameSteps.Of(GetType());
+}
+
+// Apart from Behaviour, whose annotation would otherwise cover this reader's own annotated parameter.
+static class FrameSteps
+{
     static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
 
-    /// <summary>Only behaviours that declare a frame step join the per-frame lists, so scenery costs nothing.</summary>
-    internal (bool update, bool late) Overrides()
+    public static (bool update, bool late) Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
-        var t = GetType();
         lock (overrides)
         {
             if (overrides.TryGetValue(t, out var r)) return r;
-            r = (Declares(t, nameof(Update)), Declares(t, nameof(LateUpdate)));
+            r = (Declares(t, nameof(Behaviour.Update)), Declares(t, nameof(Behaviour.LateUpdate)));
             overrides[t] = r;
             return r;
         }
     }
 
-    static bool Declares(Type t, string method)
+    static bool Declares([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t,
+        string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Behaviour);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -23,7 +24,7 @@ internal static class Cloner
 
         // Fix references only after every component exists, so forward references resolve.
         foreach (var pair in map.ToArray())
-            if (pair.Value is Component c && c is not Transform) Remap(c, map);
+            if (pair.Key is Component o && pair.Value is Component c && c is not Transform) Remap(o, c, map);
 
         var scene = parent?.GameObject.Scene ?? rt.SceneForNewObjects;
         Pose(copy, original, parent, worldPositionStays, position, rotation, scene);
@@ -73,12 +74,14 @@ internal static class Cloner
         return dst;
     }
 
-    static void Remap(Component c, Dictionary<object, object> map)
+    static void Remap(Component original, Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
             if (v == null) continue;
+            // A list or array the copy's OnCloned already replaced is the copy's own runtime state.
+            if (v is IList && !ReferenceEquals(v, f.GetValue(original))) continue;
             var nv = RemapValue(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
@@ -100,15 +103,36 @@ internal static class Cloner
         }
         if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            var copy = NewList(v.GetType());
             foreach (var item in list) copy.Add(item == null ? null : RemapValue(item, map));
             return copy;
         }
         return v;
     }
 
+    /// <summary>
+    /// A new empty list of a component field's type. A trimmed, ahead-of-time build can make
+    /// only the lists whose constructor it was told to keep: these are the list types the
+    /// game's components hold (a test checks them against every component's fields); the
+    /// engine's own lists are runtime state that each component's OnCloned replaces.
+    /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<int>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<float>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<string>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<Vector3>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<GameObject>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<Transform>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<AudioSource>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<Collider>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list types of component fields are kept by the dependencies above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The list types of component fields are kept by the dependencies above.")]
+    internal static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
+
     /// <summary>Fields of the game's (and engine's) component types, down to but not including <see cref="Component"/>.</summary>
-    static FieldInfo[] FieldsOf(Type t)
+    // Component declares its fields visible to reflection for itself and every type derived
+    // from it, so each base walked here up to Component keeps its fields too.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked is a Component type, whose fields Component's annotation keeps.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)
     {
         lock (fieldCache)
         {

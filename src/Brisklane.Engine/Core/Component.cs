@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brisklane.Engine;
 
 /// <summary>
@@ -5,6 +7,9 @@ namespace Brisklane.Engine;
 /// created once when its object is first active, enabled each time it becomes active and
 /// enabled, disabled when it stops being so, destroyed with its object.
 /// </summary>
+// Copies of a template remap every field of every component (see Cloner), so the fields of
+// each component type stay visible to reflection in a trimmed or ahead-of-time build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     GameObject? gameObject;

@@ -67,7 +67,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 public sealed class MemoryLogSink : ILogSink
 {
     readonly List<(LogLevel Level, string Message)> lines = new();
+    readonly int thread = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// Only the lines written on the thread that made this sink: a test's own, while other
+    /// tests run their runtimes beside it on threads of their own.
+    /// </summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (lines) return lines.ToArray(); } }
-    public void Write(LogLevel level, string message) { lock (lines) lines.Add((level, message)); }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (Environment.CurrentManagedThreadId != thread) return;
+        lock (lines) lines.Add((level, message));
+    }
     public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 }

@@ -44,6 +44,8 @@ public sealed class Runtime
     }
 
     public GameClock Time { get; } = new();
+    /// <summary>This runtime's random numbers (seed 1 until seeded).</summary>
+    public RandomSource Random { get; } = new();
     public InputState Input { get; } = new();
     public IPlatform Platform { get; }
     public IPreferenceStore Prefs { get; }
@@ -85,6 +87,11 @@ public sealed class Runtime
 
     /// <summary>The system of this type, made and added on first use (so components can find their system).</summary>
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    PhysicsSystem? physics;
+
+    /// <summary>This runtime's physics world and its settings, made on first use.</summary>
+    public PhysicsSystem PhysicsWorld => physics ??= GetOrAddSystem<PhysicsSystem>();
 
     public T? GetSystem<T>() where T : EngineSystem
     {

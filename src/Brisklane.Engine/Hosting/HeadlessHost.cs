@@ -11,8 +11,8 @@ public sealed class HeadlessHost
     public HeadlessHost(SceneList scenes, IPreferenceStore? prefs = null, HeadlessPlatform? platform = null, int seed = 1)
     {
         Platform = platform ?? new HeadlessPlatform();
-        Random.Seed(seed);
         Runtime = new Runtime(scenes, Platform, prefs ?? new MemoryPreferenceStore());
+        Runtime.Random.Seed(seed);
     }
 
     public Runtime Runtime { get; }

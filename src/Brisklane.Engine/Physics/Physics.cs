@@ -29,9 +29,10 @@ public readonly struct RaycastHit
 }
 
 /// <summary>
-/// The physics world's queries and project-wide settings: ray casts, sphere overlaps, which
-/// layers collide, gravity. Queries see the world as the transforms are now: a block placed
-/// this frame is found where it was placed.
+/// The current runtime's physics world, for the game's code: ray casts, sphere overlaps, which
+/// layers collide, gravity. Each runtime has its own world and settings, which outlive its
+/// scene loads. Queries see the world as the transforms are now: a block placed this frame is
+/// found where it was placed.
 /// </summary>
 public static class Physics
 {
@@ -42,36 +43,29 @@ public static class Physics
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: the default mask of ray casts.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    /// <summary>Gravity of every world, in units per second squared.</summary>
-    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Gravity of the current runtime's world, in units per second squared.</summary>
+    public static Vector3 Gravity { get => World.Gravity; set => World.Gravity = value; }
 
     /// <summary>
-    /// Whether ray casts and overlaps find trigger colliders. Off: the runner's lane and
-    /// junction probes look for path surfaces, and the entry, junction, edge and camera-zone
-    /// triggers that stand over the track would otherwise stop them before the path (and a
-    /// lane probe that met an edge trigger would read it as a lane). Triggers report their
-    /// overlaps by themselves; they are never what a probe is looking for.
+    /// Whether ray casts and overlaps of the current runtime's world find trigger colliders
+    /// (see <see cref="PhysicsSystem.QueriesHitTriggers"/>).
     /// </summary>
-    public static bool QueriesHitTriggers { get; set; }
+    public static bool QueriesHitTriggers { get => World.QueriesHitTriggers; set => World.QueriesHitTriggers = value; }
 
     static PhysicsSystem World
     {
         get
         {
             var rt = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-            return PhysicsSystem.For(rt);
+            return rt.PhysicsWorld;
         }
     }
 
-    /// <summary>Switches collisions between two layers off (or back on) for the whole project, at once.</summary>
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerMatrix.Set(layer1, layer2, ignore);
+    /// <summary>Switches collisions between two layers off (or back on) in the current runtime's world, at once.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    /// <summary>True when collisions between the two layers are switched off.</summary>
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
-    {
-        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "A layer lies in 0 to 31.");
-        return LayerMatrix.Ignores(layer1, layer2);
-    }
+    /// <summary>True when collisions between the two layers are switched off in the current runtime's world.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>
     /// Switches collisions between two particular colliders off (or back on), e.g. between

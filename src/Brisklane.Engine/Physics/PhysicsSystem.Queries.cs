@@ -33,7 +33,7 @@ public sealed partial class PhysicsSystem
         SyncTransforms();
         Vector3 dir = direction / length;
         queryMask = layerMask;
-        queryTriggers = Physics.QueriesHitTriggers;
+        queryTriggers = QueriesHitTriggers;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + dir * lambda, SafeNormal(normal, -dir), lambda);
@@ -48,7 +48,7 @@ public sealed partial class PhysicsSystem
         JVector o = origin;
         JVector dir = direction / length;
         queryMask = layerMask;
-        queryTriggers = Physics.QueriesHitTriggers;
+        queryTriggers = QueriesHitTriggers;
         candidates.Clear();
         world.DynamicTree.Query(candidates, o, dir);
         int count = 0;
@@ -76,7 +76,7 @@ public sealed partial class PhysicsSystem
         if (!(radius >= 0)) return 0;
         SyncTransforms();
         queryMask = layerMask;
-        queryTriggers = Physics.QueriesHitTriggers;
+        queryTriggers = QueriesHitTriggers;
         candidates.Clear();
         var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
         world.DynamicTree.Query(candidates, box);
@@ -104,7 +104,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>What stops a mover: solid colliders outside its own object, on layers its layer meets.</summary>
     bool Blocks(CharacterController m, Collider c)
-        => c != m && !c.TriggerVolume && c.ownMover != m && !LayerMatrix.Ignores(m.layer, c.layer) && !IsIgnored(m, c);
+        => c != m && !c.TriggerVolume && c.ownMover != m && !layers.Ignores(m.layer, c.layer) && !IsIgnored(m, c);
 
     bool SweepPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Blocks(sweeper!, s.Owner);
 

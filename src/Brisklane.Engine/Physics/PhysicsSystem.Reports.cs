@@ -108,7 +108,7 @@ public sealed partial class PhysicsSystem
                 if (o == c || (!c.TriggerVolume && !o.TriggerVolume) || SamePiece(c, o)) continue;
                 // Two moving rigid sides: the one with the lower number tests the pair.
                 if (o.IsRigidSide && o.id < c.id && (stale || !Resting(o))) continue;
-                if (LayerMatrix.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
+                if (layers.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
                 if (!Overlaps(c.shape, s as RigidBodyShape)) continue;
                 nextPairs[PairKey(c, o)] = c.id < o.id ? new TriggerPair(c, o) : new TriggerPair(o, c);
             }
@@ -156,7 +156,7 @@ public sealed partial class PhysicsSystem
                     if (proxy is not IColliderShape s) continue;
                     var o = s.Owner;
                     if (o == c || (!c.TriggerVolume && !o.TriggerVolume) || SamePiece(c, o)) continue;
-                    if (LayerMatrix.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
+                    if (layers.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
                     long key = PairKey(c, o);
                     // Overlapping before or after the step: an ordinary enter or exit.
                     if (nextPairs.ContainsKey(key) || pairs.ContainsKey(key)) continue;

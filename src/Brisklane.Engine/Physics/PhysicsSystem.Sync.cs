@@ -30,7 +30,6 @@ public sealed partial class PhysicsSystem
             if (c.syncedVersion != c.watched!.Version || c.geometryDirty) Resync(c);
         }
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].shapesDirty) RebuildParts(bodies[i]);
-        if (LayerMatrix.Version != layerVersionSeen) LayerMatrixChanged();
     }
 
     /// <summary>A rigid body goes where its transform says (a teleport for a dynamic one).</summary>
@@ -294,21 +293,18 @@ public sealed partial class PhysicsSystem
     /// dropped so the broadphase filter decides afresh, and the bodies concerned wake (a box
     /// resting on a floor falls through it the step its pair is switched off).
     /// </summary>
-    void LayerMatrixChanged()
+    void LayerPairChanged(int a, int b)
     {
-        // More than one change since the last look: refresh every body rather than only the last pair's.
-        var (a, b) = LayerMatrix.Version - layerVersionSeen == 1 ? LayerMatrix.LastChange : (-1, -1);
-        layerVersionSeen = LayerMatrix.Version;
         foreach (var rb in bodies)
         {
-            bool concerned = a < 0;
+            bool concerned = false;
             foreach (var c in rb.parts) concerned |= c.layer == a || c.layer == b;
             if (!concerned || rb.body == null) continue;
             rb.body.ClearContactCache();
             rb.body.SetActivationState(true);
         }
         foreach (var c in colliders)
-            if (c is CharacterController m && m.moverBody != null && (a < 0 || m.layer == a || m.layer == b))
+            if (c is CharacterController m && m.moverBody != null && (m.layer == a || m.layer == b))
                 m.moverBody.ClearContactCache();
         overlapsStale = true;
     }

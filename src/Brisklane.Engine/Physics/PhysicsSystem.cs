@@ -42,19 +42,48 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     readonly List<Collider> colliderScratch = new();
     readonly List<Rigidbody> bodyScratch = new();
     readonly Action<Arbiter> onBeginCollide;
+    readonly LayerMatrix layers = new();
     int nextId = 1;
-    int layerVersionSeen;
 
     public PhysicsSystem()
     {
         world.BroadPhaseFilter = this;
-        world.Gravity = Physics.Gravity;
+        world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         onBeginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
-        layerVersionSeen = LayerMatrix.Version;
+    }
+
+    /// <summary>Gravity of this world, in units per second squared; it acts from the next step.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>
+    /// Whether ray casts and overlaps find trigger colliders. Off: the runner's lane and
+    /// junction probes look for path surfaces, and the entry, junction, edge and camera-zone
+    /// triggers that stand over the track would otherwise stop them before the path (and a
+    /// lane probe that met an edge trigger would read it as a lane). Triggers report their
+    /// overlaps by themselves; they are never what a probe is looking for.
+    /// </summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Switches collisions between two layers off (or back on), at once: contacts between them are made afresh.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layers.Set(layer1, layer2, ignore)) LayerPairChanged(layer1, layer2);
+    }
+
+    /// <summary>True when collisions between the two layers are switched off.</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        LayerMatrix.Check(layer1);
+        LayerMatrix.Check(layer2);
+        return layers.Ignores(layer1, layer2);
     }
 
     /// <summary>The Jitter world behind this system, for the engine's own tools and tests.</summary>
@@ -72,7 +101,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// <summary>Rigid bodies in the world now.</summary>
     public int RigidbodyCount => bodies.Count;
 
-    internal static PhysicsSystem For(Runtime runtime) => runtime.GetOrAddSystem<PhysicsSystem>();
+    internal static PhysicsSystem For(Runtime runtime) => runtime.PhysicsWorld;
 
     /// <summary>Substeps for a frame of <paramref name="dt"/> seconds: none longer than 1/60 s.</summary>
     public static int SubstepsFor(float dt)
@@ -88,7 +117,6 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         int substeps = SubstepsFor(deltaTime);
         if (substeps == 0) return;
-        if (world.Gravity != (Jitter2.LinearMath.JVector)Physics.Gravity) world.Gravity = Physics.Gravity;
         SyncTransforms();
         if (joints.Count > 0) UpdateJoints();
         PrepareBodies(deltaTime);
@@ -391,7 +419,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// off by hand, no two bodies held together by a joint.
     /// </summary>
     internal bool MayCollide(Collider a, Collider b)
-        => !a.TriggerVolume && !b.TriggerVolume && !LayerMatrix.Ignores(a.layer, b.layer) && !IsIgnored(a, b) && !Joined(a, b);
+        => !a.TriggerVolume && !b.TriggerVolume && !layers.Ignores(a.layer, b.layer) && !IsIgnored(a, b) && !Joined(a, b);
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is IColliderShape a && proxyB is IColliderShape b && MayCollide(a.Owner, b.Owner);

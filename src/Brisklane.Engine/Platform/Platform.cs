@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Brisklane.Engine;
 
 public enum ScreenOrientation { Portrait, Landscape, LandscapeLeft, LandscapeRight, AutoRotation }
@@ -79,6 +81,16 @@ public static class Application
     public static void Quit() => Platform.Quit();
     public static int LocalYear => Platform.LocalYear;
     public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
+
+    /// <summary>The game's version, as its build set it (every assembly of the game carries the same one).</summary>
+    public static string Version { get; } = ReadVersion();
+
+    static string ReadVersion()
+    {
+        var v = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus < 0 ? v : v[..plus];
+    }
 }
 
 /// <summary>The current runtime's preference store, for the game's code.</summary>

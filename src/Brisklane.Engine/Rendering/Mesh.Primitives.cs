@@ -4,18 +4,19 @@ namespace Brisklane.Engine;
 
 public sealed partial class Mesh
 {
+    // Shared by every runtime (tests run several at once on their own threads): made once.
     static Mesh? box, sphere, cylinder, capsule, plane;
 
     /// <summary>A unit cube, centred: size it with the object's scale.</summary>
-    public static Mesh Box => box ??= CreateBox(Vector3.One);
+    public static Mesh Box => LazyInitializer.EnsureInitialized(ref box, static () => CreateBox(Vector3.One));
     /// <summary>A sphere of diameter 1, centred.</summary>
-    public static Mesh Sphere => sphere ??= CreateSphere(0.5f);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref sphere, static () => CreateSphere(0.5f));
     /// <summary>A cylinder of diameter 1 and height 1 on the y axis, centred.</summary>
-    public static Mesh Cylinder => cylinder ??= CreateCylinder(0.5f, 1f);
+    public static Mesh Cylinder => LazyInitializer.EnsureInitialized(ref cylinder, static () => CreateCylinder(0.5f, 1f));
     /// <summary>A capsule of diameter 1 and height 2 on the y axis, centred.</summary>
-    public static Mesh Capsule => capsule ??= CreateCapsule(0.5f, 2f);
+    public static Mesh Capsule => LazyInitializer.EnsureInitialized(ref capsule, static () => CreateCapsule(0.5f, 2f));
     /// <summary>A 1 × 1 square in the xz plane facing up, centred.</summary>
-    public static Mesh Plane => plane ??= CreatePlane(Vector2.One);
+    public static Mesh Plane => LazyInitializer.EnsureInitialized(ref plane, static () => CreatePlane(Vector2.One));
 
     public static Mesh CreateBox(Vector3 size) => new MeshBuilder().Box(Vector3.Zero, size).Build("Box", MeshKind.Box);
 

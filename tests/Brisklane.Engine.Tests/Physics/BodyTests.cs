@@ -99,19 +99,36 @@ public class BodyTests
             crate = Crate("crate", new Vector3(0, 0.5f, 0));
             crate.GameObject.Layer = 8;
         });
-        try
-        {
-            host.Step(60);                                      // rests, falls asleep
-            Assert.Equal(0.5f, crate!.Transform.Position.Y, 1);
-            Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
-            Assert.True(Brisklane.Engine.Physics.GetIgnoreLayerCollision(13, 8));
-            host.Step(20);
-            Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position.Y}");
-            Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13, false);
-            host.Step(60);
-            Assert.Equal(-4.5f, crate.Transform.Position.Y, 1);   // caught by the lower floor
-        }
-        finally { LayerMatrix.Reset(); }
+        host.Step(60);                                      // rests, falls asleep
+        Assert.Equal(0.5f, crate!.Transform.Position.Y, 1);
+        Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
+        Assert.True(Brisklane.Engine.Physics.GetIgnoreLayerCollision(13, 8));
+        host.Step(20);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position.Y}");
+        Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13, false);
+        host.Step(60);
+        Assert.Equal(-4.5f, crate.Transform.Position.Y, 1);   // caught by the lower floor
+    }
+
+    [Fact]
+    public void Settings_BelongToTheirRuntime_AndANewRuntimeStartsWithTheDefaults()
+    {
+        Rigidbody? heavy = null, plain = null;
+        var a = Host(s => heavy = Crate("crate", new Vector3(0, 10, 0)));
+        Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
+        Brisklane.Engine.Physics.Gravity = new Vector3(0, -19.62f, 0);
+        Brisklane.Engine.Physics.QueriesHitTriggers = true;
+
+        var b = Host(s => plain = Crate("crate", new Vector3(0, 10, 0)));
+        Assert.False(Brisklane.Engine.Physics.GetIgnoreLayerCollision(8, 13));
+        Assert.Equal(new Vector3(0, -9.81f, 0), Brisklane.Engine.Physics.Gravity);
+        Assert.False(Brisklane.Engine.Physics.QueriesHitTriggers);
+
+        a.Step(15);
+        b.Step(15);
+        Assert.Equal(2 * (10 - plain!.Transform.Position.Y), 10 - heavy!.Transform.Position.Y, 2);
+        Assert.True(a.Runtime.PhysicsWorld.GetIgnoreLayerCollision(13, 8));
+        Assert.True(a.Runtime.PhysicsWorld.QueriesHitTriggers);
     }
 
     [Fact]

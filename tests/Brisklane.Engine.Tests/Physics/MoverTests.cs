@@ -251,15 +251,11 @@ public class HeldBodyTests
             weapon.GameObject.Layer = 13;
             weapon.UseGravity = false;
         });
-        try
-        {
-            if (pairOff) Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
-            weapon!.Velocity = new Vector3(0, 0, 15);
-            host.Step(10);
-            var v = weapon.Velocity;
-            Assert.Equal(straight, MathF.Abs(v.X) < 1e-3f && MathF.Abs(v.Y) < 1e-3f && MathF.Abs(v.Z - 15) < 1e-2f);
-            Assert.Equal(0f, runner!.Transform.Position.Z);
-        }
-        finally { LayerMatrix.Reset(); }
+        if (pairOff) Brisklane.Engine.Physics.IgnoreLayerCollision(8, 13);
+        weapon!.Velocity = new Vector3(0, 0, 15);
+        host.Step(10);
+        var v = weapon.Velocity;
+        Assert.Equal(straight, MathF.Abs(v.X) < 1e-3f && MathF.Abs(v.Y) < 1e-3f && MathF.Abs(v.Z - 15) < 1e-2f);
+        Assert.Equal(0f, runner!.Transform.Position.Z);
     }
 }

@@ -24,11 +24,9 @@ public sealed class ReportLog : Behaviour
 
 public static class PhysicsFixture
 {
-    /// <summary>A host with one scene built by <paramref name="build"/>, loaded, every layer pair colliding.</summary>
+    /// <summary>A host with one scene built by <paramref name="build"/>, loaded (a new runtime: every layer pair collides).</summary>
     public static HeadlessHost Host(Action<Scene> build)
     {
-        LayerMatrix.Reset();
-        Brisklane.Engine.Physics.QueriesHitTriggers = false;
         var host = new HeadlessHost(new SceneList().Add("physics", build));
         host.Load(0);
         return host;

@@ -29,16 +29,12 @@ public class QueryTests
     {
         var (host, _) = Track();
         P.QueriesHitTriggers = hitTriggers;
-        try
-        {
-            bool hit = P.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 50, out var h, ~(1 << 8));
-            Assert.True(hit);
-            Assert.Equal(expected, h.GameObject.Name);
-            Assert.Equal(distance, h.Distance, 3);
-            Assert.Equal(1f, h.Normal.Y, 3);
-            Assert.Equal(h.Distance, 30 - h.Point.Y, 3);
-        }
-        finally { P.QueriesHitTriggers = false; }
+        bool hit = P.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 50, out var h, ~(1 << 8));
+        Assert.True(hit);
+        Assert.Equal(expected, h.GameObject.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(1f, h.Normal.Y, 3);
+        Assert.Equal(h.Distance, 30 - h.Point.Y, 3);
     }
 
     [Fact]
@@ -207,7 +203,6 @@ public class ColliderLifeTests
                 if (neverOn) slab.GameObject.SetActive(false);
             })
             .Add("b", s => { }));
-        LayerMatrix.Reset();
         host.Load(0);
         var world = host.Runtime.GetOrAddSystem<PhysicsSystem>().World;
         Assert.Equal(!neverOn, P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
@@ -229,16 +224,12 @@ public class ColliderLifeTests
             template.AddComponent<Rigidbody>().IsKinematic = true;
         });
         P.QueriesHitTriggers = true;
-        try
-        {
-            var a = GameObject.Instantiate(template!, new Vector3(0, 0, 0), Quaternion.Identity);
-            var b = GameObject.Instantiate(template!, new Vector3(5, 0, 0), Quaternion.Identity);
-            Assert.Equal(new[] { "coin" }, P.OverlapSphere(new Vector3(5, 0, 0), 0.1f).Select(c => c.Name));
-            Assert.NotSame(a.GetComponent<Collider>(), b.GetComponent<Collider>());
-            Assert.Same(b.GetComponent<Rigidbody>(), P.OverlapSphere(new Vector3(5, 0, 0), 0.1f)[0].AttachedRigidbody);
-            Assert.Empty(P.OverlapSphere(new Vector3(10, 0, 0), 1f));
-        }
-        finally { P.QueriesHitTriggers = false; }
+        var a = GameObject.Instantiate(template!, new Vector3(0, 0, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(template!, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.Equal(new[] { "coin" }, P.OverlapSphere(new Vector3(5, 0, 0), 0.1f).Select(c => c.Name));
+        Assert.NotSame(a.GetComponent<Collider>(), b.GetComponent<Collider>());
+        Assert.Same(b.GetComponent<Rigidbody>(), P.OverlapSphere(new Vector3(5, 0, 0), 0.1f)[0].AttachedRigidbody);
+        Assert.Empty(P.OverlapSphere(new Vector3(10, 0, 0), 1f));
         host.Step();
     }
 }

@@ -256,7 +256,6 @@ public sealed class FullJourneyTests
 
         public Journey()
         {
-            Behaviour.Run.RunFixture.EngineDefaults();
             Prefs = new MemoryPreferenceStore();
             Host = new HeadlessHost(SceneCatalog.Create(), Prefs, new HeadlessPlatform { LocalYear = LocalYear });
             // As the shipped settings file has it, with a key so both networks run.

@@ -12,7 +12,6 @@ sealed class PlayHost
 {
     public PlayHost(Action<IPreferenceStore>? store = null, PilotOptions? pilot = null, int seed = 1)
     {
-        Behaviour.Run.RunFixture.EngineDefaults();
         var options = pilot ?? new PilotOptions();
         Host = new HeadlessHost(SceneCatalog.Create(s => Pilot.Attach(s.Runtime, options)), seed: seed);
         store?.Invoke(Host.Runtime.Prefs);

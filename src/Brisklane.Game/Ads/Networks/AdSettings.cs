@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
 
@@ -71,12 +72,6 @@ public sealed record AdSettings
         set => SharedState.Current.adSettings = value;
     }
 
-    static readonly JsonSerializerOptions json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>
     /// Reads the program's file, then the user's, then the environment; later sources replace
@@ -105,7 +100,7 @@ public sealed record AdSettings
         if (!File.Exists(path)) return s;
         try
         {
-            var read = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(path), json);
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), AdSettingsJson.Default.FileForm);
             if (read == null) return s;
             return s with
             {
@@ -145,7 +140,7 @@ public sealed record AdSettings
     }
 
     /// <summary>The file's shape: every entry optional, so a file may set only what it changes.</summary>
-    sealed class FileForm
+    internal sealed class FileForm
     {
         public string? InterstitialUnit { get; set; }
         public string? AppOpenUnit { get; set; }
@@ -160,3 +155,8 @@ public sealed record AdSettings
         public bool? ConsentDialogApplies { get; set; }
     }
 }
+
+// The settings file's reader, generated at build time so a trimmed, ahead-of-time program reads it as the JIT one does.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AdSettings.FileForm))]
+internal sealed partial class AdSettingsJson : JsonSerializerContext;

@@ -72,9 +72,10 @@ static class RunFixture
     public static RunScene Build(Action<RunScene>? track = null, Vector3? feet = null, float yaw = 0, int weapons = 3,
         int settle = 2, int limbs = 1, int storedCoins = 0, int storedWeapons = 0)
     {
-        EngineDefaults();
         var s = new RunScene();
         s.Host = new HeadlessHost(new SceneList().Add("run", _ => Lay(s, track ?? (r => Lanes(r, 0)), feet ?? StartFeet, yaw, weapons, limbs)));
+        // A new runtime's world has every layer pair on: the weapon's pair with the runner goes off as the scene's does.
+        s.Host.Runtime.PhysicsWorld.IgnoreLayerCollision(Layers.Runner, Layers.Weapon);
         var prefs = s.Host.Runtime.Prefs;
         // A player past the tutorial, so the play controller's creation keeps the store.
         prefs.SetInt(StoredKeys.NewUser, 1);
@@ -87,14 +88,6 @@ static class RunFixture
         GameManager._inputDetect = true;
         s.Step(settle);
         return s;
-    }
-
-    /// <summary>The engine's project-wide physics settings as the play scene has them: the boost's layer pair colliding and the weapon's not.</summary>
-    public static void EngineDefaults()
-    {
-        Physics.IgnoreLayerCollision(Layers.Runner, Layers.BoostIgnored, false);
-        Physics.IgnoreLayerCollision(Layers.Runner, Layers.Weapon, true);
-        Physics.QueriesHitTriggers = false;
     }
 
     static void Lay(RunScene s, Action<RunScene> track, Vector3 feet, float yaw, int weapons, int limbs)

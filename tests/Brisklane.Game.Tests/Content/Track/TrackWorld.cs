@@ -13,7 +13,6 @@ public sealed class TrackWorld
 {
     public TrackWorld()
     {
-        Physics.QueriesHitTriggers = false;
         GameObject[] built = [];
         Exception? failure = null;
         Host = new HeadlessHost(new SceneList().Add("track", _ =>
