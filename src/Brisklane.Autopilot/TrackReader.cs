@@ -52,7 +52,9 @@ public static class TrackReader
     /// <summary>A spider's body stands about this high above its feet.</summary>
     const float SpiderRay = 1.0f;
 
-    static readonly RaycastHit[] hits = new RaycastHit[96];
+    // One buffer per thread: each runtime, and so each autopilot, steps on a thread of its own.
+    [ThreadStatic] static RaycastHit[]? threadHits;
+    static RaycastHit[] hits => threadHits ??= new RaycastHit[96];
 
     /// <summary>The path surface under <paramref name="feet"/>: its height and what it is.</summary>
     public static bool Ground(Vector3 feet, out float height, out RaycastHit hit)

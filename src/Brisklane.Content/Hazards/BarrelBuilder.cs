@@ -178,18 +178,22 @@ public static class BarrelBuilder
         e.Seed = 4711;
     }
 
+    // Shared by every scene built in the process, and scenes may be built side by side (tests).
     static readonly Dictionary<(Mesh, int), Mesh> turned = new();
 
     /// <summary>The stave mesh turned about the barrel's axis to the place of stave <paramref name="i"/> (made once per stave).</summary>
     static Mesh Turned(Mesh stave, int i)
     {
-        if (turned.TryGetValue((stave, i), out var m)) return m;
-        // Rotating about y by minus the angle takes +x to (cos a, 0, sin a), the stave's place.
-        var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationY(-2 * MathF.PI * i / Staves) };
-        b.Add(stave);
-        m = b.Build(stave.Name);
-        turned[(stave, i)] = m;
-        return m;
+        lock (turned)
+        {
+            if (turned.TryGetValue((stave, i), out var m)) return m;
+            // Rotating about y by minus the angle takes +x to (cos a, 0, sin a), the stave's place.
+            var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationY(-2 * MathF.PI * i / Staves) };
+            b.Add(stave);
+            m = b.Build(stave.Name);
+            turned[(stave, i)] = m;
+            return m;
+        }
     }
 
     /// <summary>

@@ -67,17 +67,21 @@ internal static class HazardLooks
     /// <summary>Lamp housings and posts.</summary>
     public static Material LampBody => lampBody ??= new Material("lamp body", Color4.FromHex("#2c2f36")) { Shininess = 0.5f, EdgeWidth = 0.03f };
 
+    // Shared by every scene built in the process, and scenes may be built side by side (tests).
     static readonly Dictionary<Color4, Material> bulbs = new();
 
     /// <summary>A lamp's glass, glowing in the lamp's colour (one material per colour, shared).</summary>
     public static Material Bulb(Color4 colour)
     {
-        if (!bulbs.TryGetValue(colour, out var m))
+        lock (bulbs)
         {
-            m = new Material("lamp glass", colour) { Emission = colour, EmissionStrength = 1.6f, Shininess = 0.9f, EdgeWidth = 0 };
-            bulbs[colour] = m;
+            if (!bulbs.TryGetValue(colour, out var m))
+            {
+                m = new Material("lamp glass", colour) { Emission = colour, EmissionStrength = 1.6f, Shininess = 0.9f, EdgeWidth = 0 };
+                bulbs[colour] = m;
+            }
+            return m;
         }
-        return m;
     }
 
     /// <summary>An empty object under <paramref name="parent"/> at a local position.</summary>

@@ -6,7 +6,7 @@ using Brisklane.Game.Play;
 namespace Brisklane.Game.World;
 
 /// <summary>
-/// An exploding pipe: shows one of its first two variants each time it is switched on, and
+/// An exploding pipe: shows one of its first two variants (or its only one) each time it is switched on, and
 /// every time a collider named "explosion_point" enters its trigger it throws every rigid
 /// body in reach and plays the stone-fall sound.
 /// </summary>
@@ -22,8 +22,8 @@ public class PipeExplosion : Behaviour
     /// <summary>The play controller on the main camera, fetched each time the pipe is switched on.</summary>
     internal GameManager? gm;
 
-    // Scratch for the explosion's overlap query; the frame loop is single-threaded.
-    static readonly List<Collider> found = new();
+    // Scratch for the explosion's overlap query.
+    readonly List<Collider> found = new();
 
     protected override void OnEnable()
     {
@@ -33,12 +33,14 @@ public class PipeExplosion : Behaviour
         gm = Camera.Main?.GetComponent<GameManager>();
     }
 
-    /// <summary>Switches one of the first two variants on.</summary>
+    /// <summary>Switches one of the first two variants on: the only one of a pipe that has one, none of a pipe that has none.</summary>
     public void ActiveOne()
     {
         int n = Transform.ChildCount;
+        if (n == 0) return;
         float r = Random.Range(0f, n + 0.9f);
-        int i = (int)(r * 1000) % 2;
+        // Even or odd thousandths pick child 0 or 1; a pipe with one variant has no child 1.
+        int i = (int)(r * 1000) % Math.Min(n, 2);
         Transform.GetChild(i).GameObject.SetActive(true);
     }
 

@@ -71,8 +71,8 @@ public class WoodBarrel : Behaviour
 
     bool setUp;
 
-    // Scratch for the burst's overlap query; the frame loop is single-threaded.
-    static readonly List<Collider> found = new();
+    // Scratch for the burst's overlap query.
+    readonly List<Collider> found = new();
 
     /// <summary>The roll direction a value of <see cref="Directions"/> gives; values outside 1 to 4 give none.</summary>
     public static Vector3 MoveDirectionOf(Directions d) => d switch

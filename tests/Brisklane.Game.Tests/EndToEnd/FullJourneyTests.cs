@@ -252,7 +252,7 @@ public sealed class FullJourneyTests
     /// <summary>The real scene list on a headless host, a fresh store, and the process-wide switches as a new process has them (a new runtime's).</summary>
     sealed class Journey
     {
-        readonly MemoryLogSink log = new();
+        readonly MemoryLogSink log = TestLog.Capture();
 
         public Journey()
         {
@@ -273,7 +273,6 @@ public sealed class FullJourneyTests
                 AutoCloseSeconds = 15,
             };
             StoreSettings.Current = ShellFixture.Addresses;
-            Brisklane.Engine.Log.AddSink(log);
         }
 
         public HeadlessHost Host { get; }
@@ -344,7 +343,6 @@ public sealed class FullJourneyTests
 
         public void AssertNoFaults()
         {
-            Brisklane.Engine.Log.RemoveSink(log);
             var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
             Assert.True(Runtime.FaultCount == 0, $"{Runtime.FaultCount} faults:\n{string.Join("\n", errors)}");
         }

@@ -80,8 +80,6 @@ static class AdsFixture
     public const string MediationUnit = "0123456789abcdef";
     public static readonly string SdkKey = "K3y_" + new string('x', 78) + "-9Zq";
 
-    static MemoryLogSink? log;
-
     /// <summary>Instant, always-filling networks with a one-second countdown and no closing by themselves; rows change what they force.</summary>
     public static AdSettings Settings(double firstFill = 1, double mediationFill = 1, double appOpenFill = 1) => new()
     {
@@ -117,10 +115,7 @@ static class AdsFixture
         LevelLoad.appfirsttime = startUpAsked;
         AdSettings.Current = settings ?? Settings();
         StoreSettings.Current = new StoreAddresses("https://store.test/brisklane", "https://store.test/maker", "https://store.test/get", "https://store.test/privacy");
-        if (log != null) Brisklane.Engine.Log.RemoveSink(log);
-        log = new MemoryLogSink();
-        Brisklane.Engine.Log.AddSink(log);
-        return new AdsRig { Host = host, Store = store, Log = log };
+        return new AdsRig { Host = host, Store = store, Log = TestLog.Capture() };
     }
 
     static void Manager() => new GameObject("InterstitialAdsManager").AddComponent<InterstitialAdsManager_NEW>();

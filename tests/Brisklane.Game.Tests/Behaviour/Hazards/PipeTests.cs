@@ -18,10 +18,10 @@ public class PipeTests
 
     /// <summary>
     /// The main camera with the play controller's sound relay; a pipe at (10, 3, 0) with its
-    /// trigger and three variants; a body named "explosion_point" waiting beside it; in reach a
+    /// trigger and <paramref name="variants"/> variants; a body named "explosion_point" waiting beside it; in reach a
     /// free body and a kinematic one, and out of reach a free one; a slab whose edge is in reach.
     /// </summary>
-    static Pipe Scene()
+    static Pipe Scene(int variants = 3)
     {
         var f = new Pipe();
         f.Host = Host(_ =>
@@ -31,7 +31,7 @@ public class PipeTests
             var trigger = pipe.AddComponent<BoxCollider>();
             trigger.Size = new Vector3(2, 2, 2);
             trigger.IsTrigger = true;
-            for (int i = 0; i < 3; i++) Object($"variant {i}", Vector3.Zero, pipe.Transform);
+            for (int i = 0; i < variants; i++) Object($"variant {i}", Vector3.Zero, pipe.Transform);
             f.Explosion = pipe.AddComponent<PipeExplosion>();
             f.Explosion.radius = 5;
             f.Explosion.force = 600;
@@ -51,25 +51,34 @@ public class PipeTests
         return f;
     }
 
-    [Fact]
-    public void Pipe_WithThreeVariants_ShowsOnlyChildZeroOrOne_EachAboutHalfTheTime()
+    // Two or more variants: child 0 or 1, each about half the time; one: always it; none: nothing, and no fault.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Pipe_ShowsOneOfItsFirstTwoVariants_WhateverItsNumberOfVariants(int variants)
     {
-        var f = Scene();
+        var f = Scene(variants);
         var pipe = f.Explosion.GameObject;
-        var shown = new int[3];
+        var shown = new int[variants];
 
         for (int k = 0; k < 400; k++)
         {
             pipe.SetActive(false);
             pipe.SetActive(true);
-            var active = Enumerable.Range(0, 3).Where(i => pipe.Transform.GetChild(i).GameObject.ActiveSelf).ToList();
-            Assert.Single(active);
-            shown[active[0]]++;
+            var active = Enumerable.Range(0, variants).Where(i => pipe.Transform.GetChild(i).GameObject.ActiveSelf).ToList();
+            Assert.Equal(Math.Min(variants, 1), active.Count);
+            foreach (int i in active) shown[i]++;
         }
 
-        Assert.Equal(0, shown[2]);
+        Assert.Equal(0, f.Host.Runtime.FaultCount);
+        if (variants == 1) Assert.Equal(400, shown[0]);
+        if (variants < 2) return;
         Assert.InRange(shown[0], 160, 240);
         Assert.InRange(shown[1], 160, 240);
+        Assert.Equal(0, shown.Skip(2).Sum());
     }
 
     [Fact]

@@ -44,8 +44,6 @@ sealed class ShellRig
 
 static class ShellFixture
 {
-    static MemoryLogSink? log;
-
     public static readonly StoreAddresses Addresses = new(
         "https://store.test/brisklane", "https://store.test/maker", "https://store.test/get-brisklane", "https://store.test/privacy");
 
@@ -72,10 +70,7 @@ static class ShellFixture
         StoreSettings.Current = addresses ?? Addresses;
         var sound = new RecordingAudioDevice();
         host.Runtime.GetOrAddSystem<AudioSystem>().Device = sound;
-        // One sink at a time: the last test's lines go with it.
-        if (log != null) Brisklane.Engine.Log.RemoveSink(log);
-        log = new MemoryLogSink();
-        Brisklane.Engine.Log.AddSink(log);
+        var log = TestLog.Capture();
         host.Load(scene);
         host.Step();
         return new ShellRig { Host = host, Store = store, Sound = sound, Log = log };

@@ -11,14 +11,9 @@ public class StoreSettingsTests
     {
         string path = Path.Combine(Path.GetTempPath(), $"brisklane-settings-{Guid.NewGuid():N}.json");
         if (text != null) File.WriteAllText(path, text);
-        log = new MemoryLogSink();
-        Log.AddSink(log);
+        log = TestLog.Capture();
         try { return StoreSettings.Load(path); }
-        finally
-        {
-            Log.RemoveSink(log);
-            File.Delete(path);
-        }
+        finally { File.Delete(path); }
     }
 
     [Fact]
