@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Game.Ads;
+using Brisklane.Game.Ads.Networks;
 using Brisklane.Game.Common;
 
 namespace Brisklane.Game.Play;
@@ -57,6 +58,8 @@ public partial class GameManager
 
     IEnumerator GameOverIE()
     {
+        // The house inventory holds its full-screen cards until a first run has ended.
+        HouseInventory.Current.RunEnded();
         int d = ShownDistance(playerController.GetDistaceTravelled());
         int b = ShownDistance(playerController.GetHighestDistace());
         gameScore.Text = d + " m";

@@ -258,7 +258,8 @@ public sealed class FullJourneyTests
         {
             Prefs = new MemoryPreferenceStore();
             Host = new HeadlessHost(SceneCatalog.Create(), Prefs, new HeadlessPlatform { LocalYear = LocalYear });
-            // As the shipped settings file has it, with a key so both networks run.
+            // As the shipped settings file has it, with a key so both networks run, but without
+            // the frequency cap (it has tests of its own): every leaving shows its card here.
             AdSettings.Current = new AdSettings
             {
                 InterstitialUnit = AdsFixture.InterstitialUnit,
@@ -271,6 +272,7 @@ public sealed class FullJourneyTests
                 InterstitialCountdownSeconds = 5,
                 AppOpenCountdownSeconds = 3,
                 AutoCloseSeconds = 15,
+                FullScreenCap = FrequencyCap.None,
             };
             StoreSettings.Current = ShellFixture.Addresses;
         }

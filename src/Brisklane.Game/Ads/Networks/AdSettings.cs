@@ -22,6 +22,24 @@ public sealed record InventoryBehaviour
 }
 
 /// <summary>
+/// The house inventory's frequency cap on full-screen cards (the interstitials of both
+/// networks), as real networks offer one: none until a run of the session has ended, then at
+/// most one per <see cref="MinimumGapSeconds"/> of game time. While the cap holds, the networks
+/// have nothing to show: no interstitial reports itself loaded or ready, and a show asks for
+/// nothing.
+/// </summary>
+public sealed record FrequencyCap
+{
+    /// <summary>No full-screen card until the first run of the session has ended.</summary>
+    public bool AfterFirstRun { get; init; } = true;
+    /// <summary>Seconds of game time from one full-screen card to the next; 0 for no limit.</summary>
+    public double MinimumGapSeconds { get; init; } = 180;
+
+    /// <summary>No cap: every request with an ad ready shows it.</summary>
+    public static readonly FrequencyCap None = new() { AfterFirstRun = false, MinimumGapSeconds = 0 };
+}
+
+/// <summary>
 /// The ad networks' settings: the ad-unit identifiers, the mediation network's SDK key, and
 /// how the house inventory behaves. Read from <see cref="FileName"/> next to the program, then
 /// from <see cref="UserFileName"/> in the user's config folder (the place for the SDK key,
@@ -46,6 +64,8 @@ public sealed record AdSettings
     public InventoryBehaviour Interstitials { get; init; } = new();
     public InventoryBehaviour AppOpenAds { get; init; } = new();
     public InventoryBehaviour MediationInterstitials { get; init; } = new();
+    /// <summary>How often a full-screen card may come up.</summary>
+    public FrequencyCap FullScreenCap { get; init; } = new();
 
     /// <summary>Real seconds an interstitial card counts down before it can be closed.</summary>
     public double InterstitialCountdownSeconds { get; init; } = 5;
@@ -111,6 +131,7 @@ public sealed record AdSettings
                 Interstitials = read.Interstitials ?? s.Interstitials,
                 AppOpenAds = read.AppOpenAds ?? s.AppOpenAds,
                 MediationInterstitials = read.MediationInterstitials ?? s.MediationInterstitials,
+                FullScreenCap = read.FullScreenCap ?? s.FullScreenCap,
                 InterstitialCountdownSeconds = read.InterstitialCountdownSeconds ?? s.InterstitialCountdownSeconds,
                 AppOpenCountdownSeconds = read.AppOpenCountdownSeconds ?? s.AppOpenCountdownSeconds,
                 AutoCloseSeconds = read.AutoCloseSeconds ?? s.AutoCloseSeconds,
@@ -149,6 +170,7 @@ public sealed record AdSettings
         public InventoryBehaviour? Interstitials { get; set; }
         public InventoryBehaviour? AppOpenAds { get; set; }
         public InventoryBehaviour? MediationInterstitials { get; set; }
+        public FrequencyCap? FullScreenCap { get; set; }
         public double? InterstitialCountdownSeconds { get; set; }
         public double? AppOpenCountdownSeconds { get; set; }
         public double? AutoCloseSeconds { get; set; }

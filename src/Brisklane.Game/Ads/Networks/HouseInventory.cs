@@ -26,6 +26,8 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
     readonly List<AdCard> shown = new();
     long order;
     MediationState? mediation;
+    bool runEnded;
+    double lastFullScreenAt = double.NegativeInfinity;
 
     /// <summary>The inventory of the running game, made on first use.</summary>
     public static HouseInventory Current =>
@@ -43,6 +45,25 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
     internal bool FirstNetworkInitialised { get; set; }
     internal RequestConfiguration RequestConfiguration { get; set; } = new();
     internal MediationState Mediation => mediation ??= new MediationState(this);
+
+    /// <summary>
+    /// The game tells the inventory that a run has ended (its game-over sequence); the first
+    /// one of the session lifts the cap's wait for it.
+    /// </summary>
+    public void RunEnded() => runEnded = true;
+
+    /// <summary>
+    /// Whether a full-screen card may come up now under the settings' frequency cap: after
+    /// the session's first run has ended, and long enough after the last full-screen card.
+    /// </summary>
+    public bool MayShowFullScreen()
+    {
+        var cap = AdSettings.Current.FullScreenCap;
+        if (cap.AfterFirstRun && !runEnded) return false;
+        return cap.MinimumGapSeconds <= 0 || Runtime.Time.GameTimeExact - lastFullScreenAt >= cap.MinimumGapSeconds - 1e-6;
+    }
+
+    static bool IsFullScreen(AdKind kind) => kind is AdKind.Interstitial or AdKind.MediationInterstitial;
 
     GameHold Hold => Runtime.GetOrAddSystem<GameHold>();
     double Now => Hold.RealSeconds;
@@ -103,6 +124,7 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
             : Math.Max(settings.AutoCloseSeconds, card.CountdownSeconds);
         Card = card;
         shown.Add(card);
+        if (IsFullScreen(card.Kind)) lastFullScreenAt = Runtime.Time.GameTimeExact;
         Log.Info($"{KindName(card.Kind)} on screen.");
         card.Opened?.Invoke();
         // The card may have been closed by a handler of its own opening; only a card still up holds the game.

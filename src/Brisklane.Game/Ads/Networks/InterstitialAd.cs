@@ -45,8 +45,11 @@ public sealed class InterstitialAd
         });
     }
 
-    /// <summary>True from the moment <see cref="Loaded"/> is delivered until the ad is shown.</summary>
-    public bool IsLoaded() => loaded;
+    /// <summary>
+    /// True from the moment <see cref="Loaded"/> is delivered until the ad is shown, while the
+    /// frequency cap lets a full-screen card come up.
+    /// </summary>
+    public bool IsLoaded() => loaded && inventory.MayShowFullScreen();
 
     /// <summary>Shows the loaded ad between frames; an ad that has not loaded, or was shown already, shows nothing.</summary>
     public void Show()
@@ -54,6 +57,11 @@ public sealed class InterstitialAd
         if (!loaded)
         {
             Log.Warning("An interstitial that has not loaded was asked to show; nothing is shown.");
+            return;
+        }
+        if (!inventory.MayShowFullScreen())
+        {
+            Log.Info("The frequency cap holds: the interstitial is not shown.");
             return;
         }
         loaded = false;

@@ -127,7 +127,8 @@ internal sealed class MediationState(HouseInventory inventory)
         });
     }
 
-    public bool IsReady(string adUnitId) => ready.Contains(adUnitId);
+    /// <summary>An interstitial has loaded for the ad unit and the frequency cap lets it come up.</summary>
+    public bool IsReady(string adUnitId) => ready.Contains(adUnitId) && inventory.MayShowFullScreen();
 
     public void Show(string adUnitId, string? placement, string? customData)
     {
@@ -138,6 +139,11 @@ internal sealed class MediationState(HouseInventory inventory)
             Clicked = () => Clicked?.Invoke(adUnitId),
             Failed = e => DisplayFailed?.Invoke(adUnitId, e),
         };
+        if (!inventory.MayShowFullScreen())
+        {
+            inventory.FailShow(card, "The frequency cap holds: nothing is shown.");
+            return;
+        }
         if (!ready.Remove(adUnitId))
         {
             inventory.FailShow(card, "No interstitial is ready for this ad unit.");

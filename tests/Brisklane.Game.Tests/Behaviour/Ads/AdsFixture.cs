@@ -80,7 +80,10 @@ static class AdsFixture
     public const string MediationUnit = "0123456789abcdef";
     public static readonly string SdkKey = "K3y_" + new string('x', 78) + "-9Zq";
 
-    /// <summary>Instant, always-filling networks with a one-second countdown and no closing by themselves; rows change what they force.</summary>
+    /// <summary>
+    /// Instant, always-filling networks with a one-second countdown, no closing by themselves
+    /// and no frequency cap; rows change what they force.
+    /// </summary>
     public static AdSettings Settings(double firstFill = 1, double mediationFill = 1, double appOpenFill = 1) => new()
     {
         InterstitialUnit = InterstitialUnit,
@@ -94,6 +97,7 @@ static class AdsFixture
         InterstitialCountdownSeconds = 1,
         AppOpenCountdownSeconds = 1,
         AutoCloseSeconds = 0,
+        FullScreenCap = FrequencyCap.None,
     };
 
     /// <summary>
