@@ -41,7 +41,7 @@ public sealed class FrameLoopTests
         public bool Step(double seconds)
         {
             Assert.Equal(1.0 / 30, seconds, 12);
-            GameHold.Frame(Host.Runtime, seconds);
+            Host.Runtime.Frame(seconds);
             StepInput.Add((Host.Input.PointerPressed, Host.Input.PointerReleased));
             stepsThisFrame++;
             return false;

@@ -163,7 +163,7 @@ public sealed class DesktopHost : IFrameWindow
     bool IFrameWindow.Step(double seconds)
     {
         // While a full-screen ad holds the game, its card ticks on real time instead.
-        GameHold.Frame(runtime, seconds);
+        runtime.Frame(seconds);
         render.CapturePoses();
         stepsRun++;
         return platform.QuitRequested || (options.Frames is int n && stepsRun >= n);

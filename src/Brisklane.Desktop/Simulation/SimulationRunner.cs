@@ -73,7 +73,7 @@ public static class SimulationRunner
             if (done == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             // A full-screen card holds the scenes as it does in the window.
-            GameHold.Frame(runtime, HeadlessHost.FrameSeconds);
+            runtime.Frame(HeadlessHost.FrameSeconds);
             stepTicks[done] = Stopwatch.GetTimestamp() - t0;
             if (host.Platform.QuitRequested) { done++; break; }
         }

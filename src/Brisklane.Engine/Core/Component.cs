@@ -41,6 +41,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>The runtime of this component's object, if it is in a scene.</summary>
+    internal Runtime? OwnRuntime => gameObject?.Runtime;
+
     /// <summary>Creation step: once, when the object is first active.</summary>
     protected internal virtual void Awake() { }
     /// <summary>Runs each time the component becomes active and enabled.</summary>

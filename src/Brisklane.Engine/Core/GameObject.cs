@@ -205,14 +205,20 @@ public sealed class GameObject
     /// <summary>The first active and enabled component of this type in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>() where T : class => Runtime.Current?.FindComponent<T>();
 
-    /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
-    public static void Destroy(GameObject? obj) { if (obj != null) Runtime.Current?.RequestDestroy(obj); }
+    // An object belongs to its scene's runtime, whichever runtime is current on this thread;
+    // templates, which belong to none, go through the current one.
 
-    /// <summary>Removes the component at the end of the frame.</summary>
-    public static void Destroy(Component? component) { if (component != null) Runtime.Current?.RequestDestroy(component); }
+    /// <summary>Destroys the object and everything below it at the end of its runtime's frame.</summary>
+    public static void Destroy(GameObject? obj) { if (obj != null) (obj.Runtime ?? Runtime.Current)?.RequestDestroy(obj); }
 
-    /// <summary>Keeps the object (a top-level one) when another scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => Runtime.Current?.KeepAcrossLoads(obj);
+    /// <summary>Removes the component at the end of its runtime's frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component != null) (component.OwnRuntime ?? Runtime.Current)?.RequestDestroy(component);
+    }
+
+    /// <summary>Keeps the object (a top-level one) when another scene of its runtime loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => (obj.Runtime ?? Runtime.Current)?.KeepAcrossLoads(obj);
 
     /// <summary>
     /// A deep copy of <paramref name="original"/> and everything below it, with references

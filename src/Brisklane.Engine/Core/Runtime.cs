@@ -2,14 +2,15 @@ namespace Brisklane.Engine;
 
 /// <summary>
 /// One running game: its scenes, clock, input, routines, systems, preferences and platform,
-/// and the frame loop that drives them. Hosts make one and call <see cref="Frame"/>.
+/// and the frame loop that drives them. Hosts make one and call <see cref="Frame"/>, the one
+/// way into a frame.
 /// </summary>
 /// <remarks>
 /// One frame, on one thread: input is sampled; controls dispatch and pause reports arrive;
 /// start steps; physics; frame steps; timed routines; animation; late steps; end-of-frame
 /// routines; then destroys, scene loads and the preference write.
 /// </remarks>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     // One per thread: tests step runtimes of their own side by side, each on its own thread.
     [ThreadStatic] static Runtime? current;
@@ -23,15 +24,11 @@ public sealed class Runtime
     readonly List<Behaviour?> lateUpdaters = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBatch = new();
-    readonly List<GameObject> pendingDestroy = new();
-    readonly List<Component> pendingComponentDestroy = new();
     readonly Queue<bool> pauseReports = new();
     readonly HashSet<(Component, string, Type)> reportedFaults = new();
     readonly Dictionary<Type, object> states = new();
     int holes;
     int stepCursor;
-    object? pendingLoad;
-    Scene? buildingScene;
 
     public Runtime(SceneList scenes, IPlatform? platform = null, IPreferenceStore? prefs = null)
     {
@@ -59,8 +56,6 @@ public sealed class Runtime
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
 
-    internal Scene? SceneForNewObjects => buildingScene ?? ActiveScene;
-
     /// <summary>Makes this runtime the one the static helpers talk to.</summary>
     public void MakeCurrent() => Current = this;
 
@@ -82,6 +77,7 @@ public sealed class Runtime
     {
         system.Runtime = this;
         systems.Add(system);
+        if (system is GameHold h) hold ??= h;
         return system;
     }
 
@@ -89,6 +85,7 @@ public sealed class Runtime
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
     PhysicsSystem? physics;
+    GameHold? hold;
 
     /// <summary>This runtime's physics world and its settings, made on first use.</summary>
     public PhysicsSystem PhysicsWorld => physics ??= GetOrAddSystem<PhysicsSystem>();
@@ -102,12 +99,19 @@ public sealed class Runtime
     // ---------------------------------------------------------------- the frame
 
     /// <summary>
-    /// Steps one frame of <paramref name="realElapsed"/> seconds of real time. Headless hosts
-    /// pass exactly 1/30 s.
+    /// Steps one frame of <paramref name="realElapsed"/> seconds of real time; while an
+    /// overlay holds the game (<see cref="GameHold"/>), ticks the overlays instead and leaves
+    /// the scenes, clocks and routines alone. Headless hosts pass exactly 1/30 s.
     /// </summary>
     public void Frame(double realElapsed)
     {
         MakeCurrent();
+        if (hold is { IsHeld: true }) hold.Tick(realElapsed);
+        else StepFrame(realElapsed);
+    }
+
+    void StepFrame(double realElapsed)
+    {
         InFrame = true;
         try
         {
@@ -271,323 +275,6 @@ public sealed class Runtime
     }
 
     sealed class PersistentSceneMarker : Component { public static readonly PersistentSceneMarker Instance = new(); }
-
-    // ---------------------------------------------------------------- activation
-
-    internal void ActivateTree(GameObject root)
-    {
-        if (root.Scene is { IsLoading: true }) return;
-        if (!root.ActiveInHierarchy) return;
-        // Index loops over the counts at entry: a creation step may add components or children
-        // (they activate themselves), and switching pooled objects on must not allocate.
-        var comps = root.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            if (!root.ActiveInHierarchy) return;
-            ActivateComponent(comps[i]);
-        }
-        var kids = root.Transform.children;
-        int k = kids.Count;
-        for (int i = 0; i < k && i < kids.Count; i++)
-        {
-            var t = kids[i];
-            if (t.GameObject.ActiveSelf) ActivateTree(t.GameObject);
-        }
-    }
-
-    internal void DeactivateTree(GameObject root)
-    {
-        var comps = root.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++) DeactivateComponent(comps[i]);
-        var kids = root.Transform.children;
-        int k = kids.Count;
-        for (int i = 0; i < k && i < kids.Count; i++) DeactivateTree(kids[i].GameObject);
-    }
-
-    internal void ActivateComponent(Component c)
-    {
-        if (c.destroyRequested) return;
-        if (!c.awoken)
-        {
-            c.awoken = true;
-            try { c.Awake(); }
-            catch (Exception e) { ReportFault(c, "creation step", e); }
-            if (c.destroyRequested) return;
-        }
-        if (c.Enabled && !c.enabledStepRan && c.GameObject.ActiveInHierarchy)
-        {
-            c.enabledStepRan = true;
-            if (c is Behaviour b) Register(b);
-            try { c.OnEnable(); }
-            catch (Exception e) { ReportFault(c, "enable step", e); }
-        }
-    }
-
-    internal void DeactivateComponent(Component c)
-    {
-        if (!c.enabledStepRan) return;
-        c.enabledStepRan = false;
-        if (c is Behaviour b)
-        {
-            Unregister(b);
-            b.StopAllCoroutines();
-        }
-        try { c.OnDisable(); }
-        catch (Exception e) { ReportFault(c, "disable step", e); }
-    }
-
-    /// <summary>A component's enabled flag changed.</summary>
-    internal void RefreshComponent(Component c)
-    {
-        if (c.GameObject.Scene is null or { IsLoading: true }) return;
-        if (c.Enabled && c.GameObject.ActiveInHierarchy) ActivateComponent(c);
-        else DeactivateComponent(c);
-    }
-
-    void Register(Behaviour b)
-    {
-        if (!b.started) pendingStart.Add(b);
-        var (update, late) = b.Overrides();
-        if (update && b.updateSlot < 0) { b.updateSlot = updaters.Count; updaters.Add(b); }
-        if (late && b.lateUpdateSlot < 0) { b.lateUpdateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
-    }
-
-    void Unregister(Behaviour b)
-    {
-        if (b.updateSlot >= 0) { updaters[b.updateSlot] = null; b.updateSlot = -1; holes++; }
-        if (b.lateUpdateSlot >= 0) { lateUpdaters[b.lateUpdateSlot] = null; b.lateUpdateSlot = -1; holes++; }
-    }
-
-    /// <summary>Closes the holes left in the frame lists, keeping the order.</summary>
-    void Compact()
-    {
-        if (holes == 0) return;
-        CompactList(updaters, late: false);
-        CompactList(lateUpdaters, late: true);
-        holes = 0;
-    }
-
-    static void CompactList(List<Behaviour?> list, bool late)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var b = list[r];
-            if (b == null) continue;
-            if (late) b.lateUpdateSlot = w; else b.updateSlot = w;
-            list[w++] = b;
-        }
-        list.RemoveRange(w, list.Count - w);
-    }
-
-    // ---------------------------------------------------------------- destroy
-
-    internal void RequestDestroy(GameObject obj)
-    {
-        if (obj.destroyRequested) return;
-        if (obj.IsTemplate) { obj.MarkDestroyRequested(); return; }
-        obj.MarkDestroyRequested();
-        pendingDestroy.Add(obj);
-    }
-
-    internal void RequestDestroy(Component c)
-    {
-        if (c is Transform) { RequestDestroy(c.GameObject); return; }
-        if (c.destroyRequested) return;
-        c.destroyRequested = true;
-        pendingComponentDestroy.Add(c);
-    }
-
-    void ProcessDestroys()
-    {
-        while (pendingDestroy.Count > 0 || pendingComponentDestroy.Count > 0)
-        {
-            var comps = pendingComponentDestroy.ToArray();
-            pendingComponentDestroy.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
-            var objs = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var o in objs) DestroyNow(o);
-        }
-    }
-
-    void DestroyComponentNow(Component c)
-    {
-        if (c.destroyed) return;
-        DeactivateComponent(c);
-        if (c.awoken)
-        {
-            try { c.OnDestroy(); }
-            catch (Exception e) { ReportFault(c, "destroy step", e); }
-        }
-        c.destroyed = true;
-        c.GameObject.components.Remove(c);
-    }
-
-    void DestroyNow(GameObject o)
-    {
-        if (o.Transform.destroyed) return;
-        DestroySubtree(o);
-        var scene = o.Scene;
-        if (o.Transform.Parent == null) scene?.RemoveRoot(o);
-        o.Transform.DetachForDestroy();
-    }
-
-    void DestroySubtree(GameObject o)
-    {
-        foreach (var t in o.Transform.children.ToArray()) DestroySubtree(t.GameObject);
-        foreach (var c in o.components.ToArray())
-        {
-            if (c.destroyed) continue;
-            DeactivateComponent(c);
-            if (c.awoken)
-            {
-                try { c.OnDestroy(); }
-                catch (Exception e) { ReportFault(c, "destroy step", e); }
-            }
-            c.destroyed = true;
-        }
-    }
-
-    internal void KeepAcrossLoads(GameObject obj)
-    {
-        var top = obj;
-        while (top.Transform.Parent != null) top = top.Transform.Parent.GameObject;
-        if (top.Scene == PersistentScene || top.IsTemplate) return;
-        top.keepAcrossLoads = true;
-        top.MoveToScene(PersistentScene);
-    }
-
-    // ---------------------------------------------------------------- scenes
-
-    internal void RequestLoad(string name)
-    {
-        if (sceneList.IndexOf(name) < 0) { Log.Error($"Scene '{name}' is not in the scene list; nothing loads."); return; }
-        pendingLoad = name;
-    }
-
-    internal void RequestLoad(int index)
-    {
-        if (index < 0 || index >= sceneList.Count) { Log.Error($"Scene position {index} is not in the scene list; nothing loads."); return; }
-        pendingLoad = index;
-    }
-
-    /// <summary>The load asked for this frame, if any (a name or a position).</summary>
-    public object? PendingLoad => pendingLoad;
-
-    /// <summary>Loads a scene at once: the hosts' first load, and the end of a frame that asked for one.</summary>
-    public Scene LoadNow(string name)
-    {
-        int i = sceneList.IndexOf(name);
-        if (i < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list.");
-        return LoadNow(i);
-    }
-
-    public Scene LoadNow(int index)
-    {
-        MakeCurrent();
-        if (ActiveScene != null) Unload(ActiveScene);
-        var scene = new Scene(this, sceneList.NameAt(index), index) { IsLoading = true };
-        ActiveScene = scene;
-        buildingScene = scene;
-        try
-        {
-            sceneList.BuildAt(index)(scene);
-        }
-        catch (Exception e)
-        {
-            ReportFault(null, $"building scene '{scene.Name}'", e);
-        }
-        finally
-        {
-            buildingScene = null;
-            scene.IsLoading = false;
-        }
-        foreach (var root in scene.roots.ToArray()) ActivateTree(root);
-        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Guard(s, () => s.SceneLoaded(scene)); }
-        return scene;
-    }
-
-    void Unload(Scene scene)
-    {
-        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Guard(s, () => s.SceneUnloading(scene)); }
-        foreach (var root in scene.roots.ToArray())
-        {
-            root.MarkDestroyRequested();
-            DestroyNow(root);
-        }
-        scene.roots.Clear();
-        // Routines of destroyed behaviours were stopped with them; drop their entries.
-        Compact();
-    }
-
-    // ---------------------------------------------------------------- lookups
-
-    IEnumerable<Scene> LoadedScenes()
-    {
-        if (ActiveScene != null) yield return ActiveScene;
-        yield return PersistentScene;
-    }
-
-    internal GameObject? FindObject(string key, bool byTag = false)
-    {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots)
-            {
-                var found = FindIn(root, key, byTag);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    static GameObject? FindIn(GameObject o, string key, bool byTag)
-    {
-        if (!o.ActiveSelf || o.destroyRequested) return null;
-        if ((byTag ? o.Tag : o.Name) == key) return o;
-        foreach (var c in o.Transform.children)
-        {
-            var f = FindIn(c.GameObject, key, byTag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    internal T? FindComponent<T>() where T : class
-    {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots)
-            {
-                var c = root.GetComponentInChildren<T>();
-                if (c != null) return c;
-            }
-        return null;
-    }
-
-    /// <summary>Every object (active or not) of the loaded scenes with this name; for tests and tools.</summary>
-    public GameObject? FindAny(string name)
-    {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots)
-            {
-                var f = FindAnyIn(root, name);
-                if (f != null) return f;
-            }
-        return null;
-    }
-
-    static GameObject? FindAnyIn(GameObject o, string name)
-    {
-        if (o.destroyRequested) return null;
-        if (o.Name == name) return o;
-        foreach (var c in o.Transform.children)
-        {
-            var f = FindAnyIn(c.GameObject, name);
-            if (f != null) return f;
-        }
-        return null;
-    }
 
     internal int UpdaterCount => updaters.Count - holes;
 }

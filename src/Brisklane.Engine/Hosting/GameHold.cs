@@ -19,7 +19,7 @@ public interface IGameHolder
 /// Whether an overlay holds the game, and the hosts' way of stepping around it. Taking the
 /// hold sends the app's pause report at once, between frames, and releasing it sends the
 /// resume report, so behaviours hear them as they would behind a phone's full-screen ad.
-/// Hosts call <see cref="Frame"/> instead of <see cref="Runtime.Frame"/>.
+/// <see cref="Runtime.Frame"/> ticks the hold instead of stepping while it holds.
 /// </summary>
 public sealed class GameHold : EngineSystem
 {
@@ -33,17 +33,6 @@ public sealed class GameHold : EngineSystem
 
     /// <summary>Real seconds since the runtime started, held time included: the clock of things that go on behind the game.</summary>
     public double RealSeconds => Runtime.Time.RealTimeExact + HeldSeconds;
-
-    /// <summary>
-    /// Steps one frame of <paramref name="realElapsed"/> seconds, or, while an overlay holds
-    /// the game, ticks the overlays instead and leaves the scenes, clocks and routines alone.
-    /// </summary>
-    public static void Frame(Runtime runtime, double realElapsed)
-    {
-        var hold = runtime.GetSystem<GameHold>();
-        if (hold is { IsHeld: true }) hold.Tick(realElapsed);
-        else runtime.Frame(realElapsed);
-    }
 
     /// <summary>
     /// <paramref name="holder"/> holds the game from now on. The first hold sends the pause
@@ -72,13 +61,12 @@ public sealed class GameHold : EngineSystem
     }
 
     /// <summary>One held tick: the overlays see this tick's input edges and the real time that passed.</summary>
-    void Tick(double realElapsed)
+    internal void Tick(double realElapsed)
     {
         // Capped as game frames are: a tick after a long scene load counts only what the card was seen for.
         if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
         realElapsed = Math.Min(realElapsed, GameClock.MaxFrameTime);
         HeldSeconds += realElapsed;
-        Runtime.MakeCurrent();
         Runtime.Input.BeginFrame();
         // A holder may let go during its tick; walk a copy.
         foreach (var h in holders.ToArray())

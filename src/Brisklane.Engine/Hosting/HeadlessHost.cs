@@ -27,7 +27,7 @@ public sealed class HeadlessHost
     /// <summary>Steps <paramref name="frames"/> frames; while a full-screen ad holds the game, each one is a tick of the hold instead.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) GameHold.Frame(Runtime, FrameSeconds);
+        for (int i = 0; i < frames; i++) Runtime.Frame(FrameSeconds);
     }
 
     /// <summary>Steps frames of game time until at least <paramref name="seconds"/> of real time passed.</summary>
@@ -43,7 +43,7 @@ public sealed class HeadlessHost
         for (int i = 0; i <= maxFrames; i++)
         {
             if (condition()) return i;
-            if (i < maxFrames) GameHold.Frame(Runtime, FrameSeconds);
+            if (i < maxFrames) Runtime.Frame(FrameSeconds);
         }
         throw new TimeoutException($"Still waiting for {what} after {maxFrames} frames.");
     }
