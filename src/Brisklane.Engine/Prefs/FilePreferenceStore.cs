@@ -4,7 +4,9 @@ namespace Brisklane.Engine;
 /// The store kept in <c>prefs.json</c> in one folder. Loading falls back from the file to its
 /// backup to an empty store, moving damaged files aside; saving goes through a flushed temp file
 /// and a rename, so a process killed at any moment leaves a whole file behind. Nothing here throws
-/// for a disk problem: failures are logged and a failed save stays pending for the next one.
+/// for a disk problem: a failed save stays pending, and the next tries back off (1 s, 2 s, 4 s and
+/// so on up to a minute apart) so a disk that keeps failing is not written every frame; the save
+/// before the program exits is tried whatever the back-off says.
 /// </summary>
 /// <remarks>
 /// Two stores writing one folder would undo each other's saves; open through
@@ -19,13 +21,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     long savedVersion;
     bool disposed;
     bool warnedAboutSync;
+    // The back-off of a failing save: failures in a row, and when the next try is due.
+    int failures;
+    DateTimeOffset lastTry, nextTry;
+
+    /// <summary>The longest wait between two tries of a save that keeps failing.</summary>
+    public static readonly TimeSpan LongestBackOff = TimeSpan.FromSeconds(60);
 
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
 
     /// <param name="folder">Where <c>prefs.json</c> lives; created if missing.</param>
-    /// <param name="clock">Stamps the names of damaged files moved aside; defaults to the system clock.</param>
+    /// <param name="clock">Stamps the names of damaged files moved aside and times the back-off of a failing save; defaults to the system clock.</param>
     public FilePreferenceStore(string folder, Func<DateTimeOffset>? clock = null) : this(folder, null, clock) { }
 
     /// <summary>Takes ownership of <paramref name="folderLock"/>, released on <see cref="Dispose"/>.</summary>
@@ -37,8 +45,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
         this.folderLock = folderLock;
 
-        var (values, recovered) = Load();
-        map = new PreferenceMap(values);
+        var (read, recovered) = Load();
+        map = new PreferenceMap(read.Values, read.Unread);
         // After recovering from the backup, the next save should put a good prefs.json back.
         savedVersion = recovered ? -1 : map.Version;
     }
@@ -50,7 +58,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void DeleteAll() => map.DeleteAll();
     public bool IsDirty => map.Version != Interlocked.Read(ref savedVersion);
 
-    public void Save()
+    /// <summary>Writes pending changes, unless a save that keeps failing is backing off and its next try is not due yet.</summary>
+    public void Save() => SaveCore(beforeExit: false);
+
+    /// <summary>Writes pending changes now, back-off or not: the program is about to exit.</summary>
+    public void SaveBeforeExit() => SaveCore(beforeExit: true);
+
+    void SaveCore(bool beforeExit)
     {
         lock (saveGate)
         {
@@ -59,13 +73,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 Log.Warning($"Preferences for '{Folder}' were closed; this change was not saved.");
                 return;
             }
-            var (values, version) = map.Snapshot();
+            var (values, unread, version) = map.Snapshot();
             if (version == Interlocked.Read(ref savedVersion)) return;
+            var now = clock();
+            // A clock set back is no reason to wait longer.
+            if (failures > 0 && !beforeExit && now < nextTry && now >= lastTry) return;
+            lastTry = now;
             var tempPath = FilePath + PreferenceFile.TempSuffix;
             try
             {
                 Directory.CreateDirectory(Folder);
-                PreferenceFile.WriteFlushed(tempPath, PreferenceFile.Serialize(values));
+                PreferenceFile.WriteFlushed(tempPath, PreferenceFile.Serialize(values, unread));
                 KeepBackup();
                 File.Move(tempPath, FilePath, overwrite: true);
                 var syncProblem = DirectorySync.Flush(Folder);
@@ -76,14 +94,43 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                     Log.Warning($"Could not sync the folder '{Folder}' after saving preferences ({syncProblem}); a power cut right after a save could undo it.");
                 }
                 Interlocked.Exchange(ref savedVersion, version);
+                if (failures > 0)
+                    Log.Info($"Saved preferences to '{FilePath}' again, after {failures} failed {(failures == 1 ? "try" : "tries")}.");
+                failures = 0;
             }
             catch (Exception e)
             {
-                Log.Error($"Could not save preferences to '{FilePath}': {e.Message}. The changes stay in memory and the next save tries again.");
                 TryDelete(tempPath);
+                Failed(e, now, beforeExit);
             }
         }
     }
+
+    /// <summary>
+    /// Counts a failed save and sets when the next try is due: 1 s after the first failure, then
+    /// twice as long each time, at most <see cref="LongestBackOff"/>. Each longer wait is said once;
+    /// once the longest is reached the failures are not logged again until a save succeeds.
+    /// </summary>
+    void Failed(Exception e, DateTimeOffset now, bool beforeExit)
+    {
+        failures++;
+        if (beforeExit)
+        {
+            Log.Error($"Could not save preferences to '{FilePath}' before exiting: {e.Message}. The changes since the last save are lost.");
+            return;
+        }
+        var wait = BackOff(failures);
+        nextTry = now + wait;
+        if (BackOff(failures - 1) == LongestBackOff) return;
+        string then = wait == LongestBackOff
+            ? $"trying again every {LongestBackOff.TotalSeconds:0} s from now on, without a line for each failure"
+            : $"trying again in {wait.TotalSeconds:0} s";
+        Log.Warning($"Could not save preferences to '{FilePath}': {e.Message}. The changes stay in memory; {then}.");
+    }
+
+    /// <summary>The wait after the <paramref name="failures"/>-th failure in a row (zero before any).</summary>
+    public static TimeSpan BackOff(int failures) =>
+        failures <= 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Min(Math.Pow(2, Math.Min(failures - 1, 30)), LongestBackOff.TotalSeconds));
 
     /// <summary>Releases the folder lock. Does not save: call <see cref="Save"/> first.</summary>
     public void Dispose()
@@ -103,16 +150,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     void KeepBackup()
     {
-        byte[] current;
-        try
-        {
-            current = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        var read = PreferenceFile.Parse(current);
+        var (state, current, problem) = PreferenceFile.ReadBytes(FilePath);
+        if (state == PreferenceFileState.Missing) return;
+        var read = state == PreferenceFileState.Good ? PreferenceFile.Parse(current) : PreferenceFileRead.Damaged(problem!);
         if (read.State != PreferenceFileState.Good)
         {
             var moved = PreferenceFile.MoveAside(FilePath, clock(), out var error);
@@ -124,13 +164,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         File.Move(backupTemp, BackupPath, overwrite: true);
     }
 
-    (Dictionary<string, int> Values, bool Recovered) Load()
+    (PreferenceFileRead Read, bool Recovered) Load()
     {
         var main = PreferenceFile.Read(FilePath);
         if (main.State == PreferenceFileState.Good)
         {
             LogSkipped(FilePath, main);
-            return (main.Values, false);
+            return (main, false);
         }
 
         var backup = PreferenceFile.Read(BackupPath);
@@ -147,31 +187,33 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             case (PreferenceFileState.Good, false):
                 Log.Warning($"{mainPart}; loaded the backup '{BackupPath}' instead.");
                 LogSkipped(BackupPath, backup);
-                return (backup.Values, true);
+                return (backup, true);
             case (PreferenceFileState.Good, true):
                 Log.Warning($"Preferences file '{FilePath}' is missing; loaded the backup '{BackupPath}' instead.");
                 LogSkipped(BackupPath, backup);
-                return (backup.Values, true);
+                return (backup, true);
             case (PreferenceFileState.Damaged, _):
                 var moved = PreferenceFile.MoveAside(BackupPath, now, out var error);
                 var backupPart = $"the backup '{BackupPath}' is damaged too ({backup.Problem}); {MovedText(moved, error)}";
                 Log.Warning(mainPart is null
                     ? $"Preferences file '{FilePath}' is missing and {backupPart}; starting with empty preferences."
                     : $"{mainPart}; {backupPart}; starting with empty preferences.");
-                return (new(StringComparer.Ordinal), false);
+                return (Empty, false);
             case (PreferenceFileState.Missing, false):
                 Log.Warning($"{mainPart}; there is no backup, so starting with empty preferences.");
-                return (new(StringComparer.Ordinal), false);
+                return (Empty, false);
             default:
                 Log.Info($"No preferences in '{Folder}' yet; starting with empty preferences.");
-                return (new(StringComparer.Ordinal), false);
+                return (Empty, false);
         }
     }
 
+    static PreferenceFileRead Empty => new(PreferenceFileState.Missing, new(StringComparer.Ordinal), new(StringComparer.Ordinal), null);
+
     internal static void LogSkipped(string path, PreferenceFileRead read)
     {
-        if (read.Skipped.Count == 0) return;
-        Log.Warning($"Preferences file '{path}': skipped {read.Skipped.Count} value(s) that are not 32-bit integers: {PreferenceFile.ListSkipped(read.Skipped)}; the other values loaded.");
+        if (read.Unread.Count == 0) return;
+        Log.Warning($"Preferences file '{path}': {read.Unread.Count} value(s) are not 32-bit integers and are not used: {PreferenceFile.ListUnread(read.Unread)}; they stay in the file as they are, and the other values loaded.");
     }
 
     static string MovedText(string? movedTo, string? error) =>

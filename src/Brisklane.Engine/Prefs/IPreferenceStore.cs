@@ -14,4 +14,6 @@ public interface IPreferenceStore
     bool IsDirty { get; }
     /// <summary>Writes pending changes durably; a store kept only in memory does nothing.</summary>
     void Save();
+    /// <summary>The last save, as the program exits: tried even while a failing save waits for its next try.</summary>
+    void SaveBeforeExit() => Save();
 }

@@ -9,14 +9,18 @@ namespace Brisklane.Engine;
 internal enum PreferenceFileState { Missing, Good, Damaged }
 
 /// <summary>
-/// The result of reading one preferences file. <see cref="Skipped"/> lists entries that were not
-/// 32-bit integers; they are dropped without the file counting as damaged.
+/// The result of reading one preferences file. <see cref="Unread"/> holds the entries that are
+/// not 32-bit integers, as their JSON text: the store does not use them, but writes them back
+/// as they were, and the file does not count as damaged for them.
 /// </summary>
 internal sealed record PreferenceFileRead(
     PreferenceFileState State,
     Dictionary<string, int> Values,
-    IReadOnlyList<string> Skipped,
-    string? Problem);
+    Dictionary<string, string> Unread,
+    string? Problem)
+{
+    public static PreferenceFileRead Damaged(string problem) => new(PreferenceFileState.Damaged, new(StringComparer.Ordinal), new(StringComparer.Ordinal), problem);
+}
 
 /// <summary>The on-disk form of the store: one JSON object of key → integer.</summary>
 internal static class PreferenceFile
@@ -29,63 +33,89 @@ internal static class PreferenceFile
 
     public static PreferenceFileRead Read(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new(PreferenceFileState.Missing, new(StringComparer.Ordinal), [], null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(PreferenceFileState.Damaged, new(StringComparer.Ordinal), [], "it could not be read: " + e.Message);
-        }
-        return Parse(bytes);
+        var (state, bytes, problem) = ReadBytes(path);
+        return state == PreferenceFileState.Good ? Parse(bytes) : new(state, new(StringComparer.Ordinal), new(StringComparer.Ordinal), problem);
     }
+
+    /// <summary>
+    /// The bytes of a preferences file, read only if it is a regular file: a folder, a named pipe,
+    /// a socket or a device in its place counts as damaged, and is found without waiting on it.
+    /// </summary>
+    public static (PreferenceFileState State, byte[] Bytes, string? Problem) ReadBytes(string path) =>
+        RegularFile.TryRead(path, out var bytes, out var problem) switch
+        {
+            RegularFile.Outcome.Read => (PreferenceFileState.Good, bytes, null),
+            RegularFile.Outcome.Missing => (PreferenceFileState.Missing, bytes, null),
+            RegularFile.Outcome.NotRegular => (PreferenceFileState.Damaged, bytes, problem),
+            _ => (PreferenceFileState.Damaged, bytes, "it could not be read: " + problem),
+        };
 
     public static PreferenceFileRead Parse(ReadOnlyMemory<byte> bytes)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        var skipped = new List<string>();
+        var unread = new Dictionary<string, string>(StringComparer.Ordinal);
         // Editors on some systems add a UTF-8 byte order mark, which the JSON reader rejects.
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // The JSON reader decodes names lazily, so bad UTF-8 would otherwise surface halfway through.
-        if (!Utf8.IsValid(bytes.Span))
-            return new(PreferenceFileState.Damaged, values, skipped, "it is not UTF-8 text");
+        if (!Utf8.IsValid(bytes.Span)) return PreferenceFileRead.Damaged("it is not UTF-8 text");
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return new(PreferenceFileState.Damaged, values, skipped, $"it holds a JSON {Describe(doc.RootElement.ValueKind)}, not an object of integers");
+                return PreferenceFileRead.Damaged($"it holds a JSON {Describe(doc.RootElement.ValueKind)}, not an object of integers");
+            // A name given twice keeps its last entry, as the JSON reader of most tools would.
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
                 if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var v))
+                {
                     values[entry.Name] = v;
+                    unread.Remove(entry.Name);
+                }
                 else
-                    skipped.Add($"\"{entry.Name}\" ({Shorten(entry.Value.GetRawText())})");
+                {
+                    unread[entry.Name] = entry.Value.GetRawText();
+                    values.Remove(entry.Name);
+                }
             }
         }
         catch (JsonException e)
         {
-            return new(PreferenceFileState.Damaged, values, skipped, "it is not valid JSON: " + e.Message);
+            return PreferenceFileRead.Damaged("it is not valid JSON: " + e.Message);
         }
         catch (InvalidOperationException e)
         {
             // A name escaping a lone surrogate ("\ud800") parses but cannot become a string.
-            return new(PreferenceFileState.Damaged, values, skipped, "it is not valid JSON: " + e.Message);
+            return PreferenceFileRead.Damaged("it is not valid JSON: " + e.Message);
         }
-        return new(PreferenceFileState.Good, values, skipped, null);
+        return new(PreferenceFileState.Good, values, unread, null);
     }
 
-    public static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
+    /// <summary>
+    /// The file for <paramref name="values"/>, with the entries the store could not read
+    /// (<paramref name="unread"/>, name → JSON text) put back as they were, all in name order.
+    /// </summary>
+    public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, int>> values, IReadOnlyList<KeyValuePair<string, string>>? unread = null)
     {
+        unread ??= [];
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            int i = 0, j = 0;
+            while (i < values.Count || j < unread.Count)
+            {
+                if (j >= unread.Count || (i < values.Count && string.CompareOrdinal(values[i].Key, unread[j].Key) <= 0))
+                {
+                    writer.WriteNumber(values[i].Key, values[i].Value);
+                    i++;
+                }
+                else
+                {
+                    writer.WritePropertyName(unread[j].Key);
+                    writer.WriteRawValue(unread[j].Value);
+                    j++;
+                }
+            }
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -116,7 +146,7 @@ internal static class PreferenceFile
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                RegularFile.MoveEntry(path, target);
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -147,12 +177,12 @@ internal static class PreferenceFile
         return oneLine.Length <= 40 ? oneLine : oneLine[..37] + "...";
     }
 
-    /// <summary>Joins skipped-entry descriptions for one log line, keeping a huge file from flooding it.</summary>
-    public static string ListSkipped(IReadOnlyList<string> skipped)
+    /// <summary>Names the unread entries for one log line, keeping a huge file from flooding it.</summary>
+    public static string ListUnread(IReadOnlyDictionary<string, string> unread)
     {
         const int shown = 10;
-        var text = new StringBuilder(string.Join(", ", skipped.Take(shown)));
-        if (skipped.Count > shown) text.Append(CultureInfo.InvariantCulture, $" and {skipped.Count - shown} more");
+        var text = new StringBuilder(string.Join(", ", unread.Take(shown).Select(e => $"\"{e.Key}\" ({Shorten(e.Value)})")));
+        if (unread.Count > shown) text.Append(CultureInfo.InvariantCulture, $" and {unread.Count - shown} more");
         return text.ToString();
     }
 }

@@ -3,16 +3,20 @@ namespace Brisklane.Engine;
 /// <summary>
 /// The key → integer table behind every store. Each real change bumps <see cref="Version"/>, so a
 /// store can tell whether what it last wrote still matches memory even if a change lands mid-save.
+/// Entries of the file that are not integers ride along as JSON text, unused, until their key is
+/// set or deleted.
 /// </summary>
 internal sealed class PreferenceMap
 {
     readonly Dictionary<string, int> values;
+    readonly Dictionary<string, string> unread;
     readonly object gate = new();
     long version;
 
-    public PreferenceMap(IEnumerable<KeyValuePair<string, int>>? initial = null)
+    public PreferenceMap(IEnumerable<KeyValuePair<string, int>>? initial = null, IEnumerable<KeyValuePair<string, string>>? unreadEntries = null)
     {
         values = initial is null ? new(StringComparer.Ordinal) : new(initial, StringComparer.Ordinal);
+        unread = unreadEntries is null ? new(StringComparer.Ordinal) : new(unreadEntries, StringComparer.Ordinal);
     }
 
     public long Version { get { lock (gate) return version; } }
@@ -30,6 +34,7 @@ internal sealed class PreferenceMap
         {
             if (values.TryGetValue(key, out var old) && old == value) return;
             values[key] = value;
+            unread.Remove(key);
             version++;
         }
     }
@@ -43,27 +48,30 @@ internal sealed class PreferenceMap
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) if (values.Remove(key)) version++;
+        lock (gate) if (values.Remove(key) | unread.Remove(key)) version++;
     }
 
     public void DeleteAll()
     {
         lock (gate)
         {
-            if (values.Count == 0) return;
+            if (values.Count == 0 && unread.Count == 0) return;
             values.Clear();
+            unread.Clear();
             version++;
         }
     }
 
-    /// <summary>A copy of the table, sorted by key so the file is stable, and the version it reflects.</summary>
-    public (KeyValuePair<string, int>[] Values, long Version) Snapshot()
+    /// <summary>Copies of the table and of the unread entries, sorted by key so the file is stable, and the version they reflect.</summary>
+    public (KeyValuePair<string, int>[] Values, KeyValuePair<string, string>[] Unread, long Version) Snapshot()
     {
         lock (gate)
         {
             var copy = values.ToArray();
             Array.Sort(copy, (a, b) => string.CompareOrdinal(a.Key, b.Key));
-            return (copy, version);
+            var kept = unread.ToArray();
+            Array.Sort(kept, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return (copy, kept, version);
         }
     }
 }

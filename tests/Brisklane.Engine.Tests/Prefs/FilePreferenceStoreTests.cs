@@ -30,7 +30,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     static Dictionary<string, int> ReadJson(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        return doc.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Number).ToDictionary(p => p.Name, p => p.Value.GetInt32());
     }
 
     [Fact]
@@ -174,21 +174,46 @@ public sealed class FilePreferenceStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(NonIntegerValues))]
-    public void Value_that_is_not_a_32_bit_integer_is_skipped_and_the_rest_loads(string value)
+    public void Value_that_is_not_a_32_bit_integer_is_unused_but_written_back_as_it_was(string value)
     {
         var text = "{\"coins\": 5, \"odd\": " + value + ", \"best\": -7}";
         File.WriteAllText(Main, text);
 
+        using (var store = Open())
+        {
+            Assert.Equal(5, store.GetInt("coins"));
+            Assert.Equal(-7, store.GetInt("best"));
+            Assert.False(store.HasKey("odd"));
+            Assert.Contains("\"odd\"", Assert.Single(log.Problems).Message);
+            // A bad value is not a damaged file: nothing is moved and nothing is pending.
+            Assert.Equal(["prefs.json"], folder.Names());
+            Assert.Equal(text, File.ReadAllText(Main));
+            Assert.False(store.IsDirty);
+
+            store.SetInt("coins", 6);
+            store.Save();
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Main));
+        Assert.Equal(["best", "coins", "odd"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(value, doc.RootElement.GetProperty("odd").GetRawText());
+        Assert.Equal(6, doc.RootElement.GetProperty("coins").GetInt32());
+    }
+
+    [Fact]
+    public void Unread_entry_gives_way_when_its_key_is_set_or_everything_is_deleted()
+    {
+        File.WriteAllText(Main, "{\"coins\": \"5000\", \"kept\": true}");
         using var store = Open();
 
-        Assert.Equal(5, store.GetInt("coins"));
-        Assert.Equal(-7, store.GetInt("best"));
-        Assert.False(store.HasKey("odd"));
-        Assert.Contains("\"odd\"", Assert.Single(log.Problems).Message);
-        // A bad value is not a damaged file: nothing is moved and nothing is pending.
-        Assert.Equal(["prefs.json"], folder.Names());
-        Assert.Equal(text, File.ReadAllText(Main));
-        Assert.False(store.IsDirty);
+        store.SetInt("coins", 7);
+        store.Save();
+        Assert.Equal(new Dictionary<string, int> { ["coins"] = 7 }, ReadJson(Main).Where(p => p.Key == "coins").ToDictionary());
+        Assert.Contains("\"kept\": true", File.ReadAllText(Main));
+
+        store.DeleteAll();
+        store.Save();
+        Assert.Equal("{}", File.ReadAllText(Main).Trim());
     }
 
     [Fact]
@@ -230,24 +255,97 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Failed_save_is_logged_stays_dirty_and_a_later_save_retries()
+    public void Failing_save_backs_off_to_a_minute_with_one_warning_per_step_and_one_line_when_it_works_again()
     {
-        using var store = Open();
+        var now = Now;
+        using var store = new FilePreferenceStore(folder.Path, () => now);
         store.SetInt("coins", 8);
         // A folder squatting on the temp file's name makes the write fail, even for root.
         Directory.CreateDirectory(folder.File("prefs.json.tmp"));
 
-        store.Save();
+        // Ten minutes of frames, each asking for a save as the runtime does. Tries fall at
+        // 0, 1, 3, 7, 15, 31 and 63 s, then every 60 s: 15 fail, and the 16th, at 603 s, is
+        // the first after the way is cleared.
+        var frame = TimeSpan.FromSeconds(1.0 / 30);
+        for (; now < Now + TimeSpan.FromSeconds(600); now += frame) store.Save();
 
         Assert.True(store.IsDirty);
-        Assert.Equal(LogLevel.Error, Assert.Single(log.Problems).Level);
         Assert.False(File.Exists(Main));
+        Assert.Equal(["in 1 s", "in 2 s", "in 4 s", "in 8 s", "in 16 s", "in 32 s", "every 60 s"],
+            log.Problems.Select(l => System.Text.RegularExpressions.Regex.Match(l.Message, @"(in \d+ s|every 60 s)").Value));
+        Assert.All(log.Problems, l => Assert.Equal(LogLevel.Warning, l.Level));
 
         Directory.Delete(folder.File("prefs.json.tmp"));
-        store.Save();
+        while (!File.Exists(Main))
+        {
+            store.Save();
+            now += frame;
+        }
 
+        // Each try falls on the first frame it is due, so the 16 tries may each come up to a frame late.
+        Assert.InRange((now - Now).TotalSeconds, 603, 603 + 17.0 / 30);
         Assert.False(store.IsDirty);
         Assert.Equal(8, ReadJson(Main)["coins"]);
+        Assert.Equal(7, log.Problems.Length);
+        Assert.Contains("after 15 failed tries", log.Sink.Lines.Last().Message);
+    }
+
+    [Fact]
+    public void Save_before_exit_is_tried_while_a_failed_save_backs_off()
+    {
+        using var store = Open();
+        store.SetInt("coins", 8);
+        Directory.CreateDirectory(folder.File("prefs.json.tmp"));
+        store.Save();
+        Directory.Delete(folder.File("prefs.json.tmp"));
+
+        store.Save();
+        Assert.False(File.Exists(Main));
+        store.SaveBeforeExit();
+        Assert.Equal(8, ReadJson(Main)["coins"]);
+    }
+
+    // Each takes prefs.json's place; reading a named pipe would wait for a writer for ever.
+    [Theory]
+    [InlineData("folder", "a folder")]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("socket", "socket")]
+    public async Task Prefs_entry_that_is_not_a_regular_file_is_moved_aside_without_blocking(string kind, string said)
+    {
+        SaveTwoGenerations();
+        File.Delete(Main);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(Main); break;
+            case "named pipe": MakeFifo(Main); break;
+            default: socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Main)); break;
+        }
+
+        // Opened on a thread of its own, whose log lines it collects, so a wait fails the test instead of hanging it.
+        var opening = Task.Run(() =>
+        {
+            using var own = new LogCapture();
+            return (Store: Open(), own.Problems);
+        });
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))));
+        var (opened, problems) = await opening;
+        using var store = opened;
+
+        Assert.Equal(10, store.GetInt("coins"));
+        var line = Assert.Single(problems).Message;
+        Assert.Contains(said, line);
+        Assert.Contains("moved it aside to 'prefs.json.bad-" + Stamp + "'", line);
+        Assert.DoesNotContain("Could not find", line);
+        store.Save();
+        Assert.Equal(10, ReadJson(Main)["coins"]);
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]
