@@ -56,6 +56,7 @@ public sealed class CommandLineTests
     [InlineData("simulate", "--seed", "x")]
     [InlineData("simulate", "--frames", "1.5")]
     [InlineData("simulate", "--window", "800x600")]
+    [InlineData("simulate", "--autopilot", "--coins", "2147483647")]
     public void Run_PrintsHelpAndExitsWithTwo_WhenAnOptionIsNotUnderstood(params string[] args)
     {
         var output = new StringWriter();
@@ -66,6 +67,18 @@ public sealed class CommandLineTests
         Assert.Equal(ProgramEntry.UsageError, code);
         Assert.Equal("", output.ToString());
         Assert.Contains(CommandLine.HelpText, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("1000000000", null)]
+    [InlineData("1000000001", "--coins 1000000001 is too many: at most 1000000000")]
+    [InlineData("99999999999999999999999", "--coins 99999999999999999999999 is too many: at most 1000000000")]
+    [InlineData("lots", "--coins wants a whole number from 0 to 1000000000, not 'lots'")]
+    public void Coins_BeyondTheLimit_AreRefusedWithTheLimitNamed(string coins, string? error)
+    {
+        var parsed = CommandLine.Parse(["simulate", "--autopilot", "--coins", coins]);
+        if (error == null) Assert.Equal(int.Parse(coins), parsed.Simulate.Coins);
+        else Assert.StartsWith(error, parsed.Error);
     }
 
     [Fact]

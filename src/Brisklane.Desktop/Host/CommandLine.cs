@@ -56,6 +56,12 @@ public static class CommandLine
     /// <summary>Frames the window runs before a screenshot when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>
+    /// The most coins <c>--coins</c> stores: far below the coin count's limit, so the runs the
+    /// autopilot plays on top of it leave room to count.
+    /// </summary>
+    public const int MostCoins = 1_000_000_000;
+
     sealed record Option<T>(string Name, string? Value, string Help, Func<T, string, string?> Apply);
 
     static readonly Option<PlayOptions>[] playOptions =
@@ -75,7 +81,7 @@ public static class CommandLine
         new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
             (o, v) => { o.ScreenshotPath = v; return null; }),
         new("--autopilot", null, "demo mode: the autopilot plays, as a player would", (o, _) => { o.Autopilot = true; return null; }),
-        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Count(v, "--coins", n => o.Coins = n)),
+        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Coins(v, n => o.Coins = n)),
     ];
 
     static readonly Option<SimulateOptions>[] simulateOptions =
@@ -87,7 +93,7 @@ public static class CommandLine
         new("--prefs", "DIR", "preferences folder (default $BRISKLANE_PREFS_DIR, else a fresh store in memory)", (o, v) => { o.PrefsDir = v; return null; }),
         new("--autopilot", null, "the autopilot plays, from the play scene unless --scene names another; its figures join the JSON",
             (o, _) => { o.Autopilot = true; return null; }),
-        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Count(v, "--coins", n => o.Coins = n)),
+        new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Coins(v, n => o.Coins = n)),
     ];
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -169,8 +175,16 @@ public static class CommandLine
     static string? Positive(string v, string name, Action<int> set) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? Set(() => set(n)) : $"{name} wants a whole number above 0, not '{v}'";
 
-    static string? Count(string v, string name, Action<int> set) =>
-        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? Set(() => set(n)) : $"{name} wants a whole number, 0 or more, not '{v}'";
+    static string? Coins(string v, Action<int> set)
+    {
+        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n))
+            return v.Length > 0 && v.All(char.IsAsciiDigit)
+                ? $"--coins {v} is too many: at most {MostCoins}, so that the coins of the runs on top of them still count"
+                : $"--coins wants a whole number from 0 to {MostCoins}, not '{v}'";
+        if (n > MostCoins) return $"--coins {v} is too many: at most {MostCoins}, so that the coins of the runs on top of them still count";
+        set((int)n);
+        return null;
+    }
 
     static string? Set(Action set) { set(); return null; }
 

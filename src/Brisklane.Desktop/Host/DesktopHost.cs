@@ -105,7 +105,9 @@ public sealed class DesktopHost : IFrameWindow
         }
         finally
         {
-            runtime.Prefs.Save();
+            // Closing the window or quitting from a dialog: the game stores what a run holds, then the last save.
+            runtime.ReportAppQuit();
+            runtime.Prefs.SaveBeforeExit();
             DesktopServices.Detach(runtime);
             foreach (var layer in layers)
             {

@@ -39,7 +39,7 @@ public static class SimulationRunner
         }
         finally
         {
-            prefs.Save();
+            prefs.SaveBeforeExit();
             (prefs as IDisposable)?.Dispose();
         }
     }
@@ -79,6 +79,8 @@ public static class SimulationRunner
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         double runSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+        // The simulation ends as the window does when it closes.
+        runtime.ReportAppQuit();
 
         int measured = Math.Max(0, done - warmup);
         var steps = new double[measured];

@@ -26,6 +26,8 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     /// <summary>The app's pause (true) and resume (false) reports.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The program is about to exit (the window closed, or the game quit); the host saves the store right after.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>After the physics step: a collider of this object started touching another.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }

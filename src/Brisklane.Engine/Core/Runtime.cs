@@ -138,6 +138,24 @@ public sealed partial class Runtime
     /// <summary>The app's pause (true) or resume (false) report; behaviours hear it in the next frame's step 2.</summary>
     public void ReportAppPause(bool paused) => pauseReports.Enqueue(paused);
 
+    /// <summary>
+    /// Tells the active behaviours, at once, that the program is exiting, so they can put what
+    /// they hold into the store; hosts call it once, between the last frame and the last save.
+    /// </summary>
+    public void ReportAppQuit()
+    {
+        MakeCurrent();
+        var list = new List<Behaviour>();
+        CollectBehaviours(PersistentScene, list);
+        if (ActiveScene != null) CollectBehaviours(ActiveScene, list);
+        foreach (var b in list)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { ReportFault(b, "quit report", e); }
+        }
+    }
+
     /// <summary>Delivers the queued pause and resume reports now; the frame does it in step 2, a game hold between frames.</summary>
     internal void DeliverPauseReports()
     {

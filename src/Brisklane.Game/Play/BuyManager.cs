@@ -69,7 +69,7 @@ public class BuyManager : Behaviour
         if (allCoin >= price)
         {
             Prefs.SetInt(StoredKeys.CoinCount, Prefs.GetInt(StoredKeys.CoinCount) - price);
-            Prefs.SetInt(StoredKeys.WeaponCount, Prefs.GetInt(StoredKeys.WeaponCount) + weapons);
+            Prefs.SetInt(StoredKeys.WeaponCount, Counts.Add(Prefs.GetInt(StoredKeys.WeaponCount), weapons));
             allCoin -= price;
             newcoinScore.Text = message;
         }

@@ -69,7 +69,7 @@ public partial class GameManager
         if (!distanceRewardCredited)
         {
             distanceRewardCredited = true;
-            Prefs.SetInt(StoredKeys.CoinCount, Prefs.GetInt(StoredKeys.CoinCount) + DistanceReward(d));
+            Prefs.SetInt(StoredKeys.CoinCount, Counts.Add(Prefs.GetInt(StoredKeys.CoinCount), DistanceReward(d)));
         }
         int coins = Prefs.GetInt(StoredKeys.CoinCount);
         newcoinScore.Text = "Total coins: " + coins;
@@ -92,6 +92,19 @@ public partial class GameManager
         sf2.Enabled = false;
         player.SetActive(false);
         gameState = GameOverState;
+    }
+
+    /// <summary>
+    /// Closing the program during a run keeps what the runner collected: its coins and weapons
+    /// are stored as the next knock-down would store them. The distance reward is not paid, as
+    /// the run did not end. Before the run, after the game-over sequence and on the shop path
+    /// the store already holds the counts.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (playerController == null || Prefs.GetInt(StoredKeys.Buy) != 0) return;
+        if (gameState is BeforeCamAnim or GameOverState) return;
+        playerController.StoreCounts();
     }
 
     /// <summary>Asks whether to quit: the score lines leave, the question and its answers come in.</summary>

@@ -57,7 +57,7 @@ public partial class GameManager
     {
         if (playerController.coinCount >= RefillPrice)
         {
-            playerController.weaponCount += RefillWeapons;
+            playerController.weaponCount = Counts.Add(playerController.weaponCount, RefillWeapons);
             playerController.coinCount -= RefillPrice;
             StartCoroutine(WeaponAddedIE());
         }

@@ -35,7 +35,7 @@ public partial class PlayerController
         if (tag == Tags.Coin)
         {
             gameManager!.CoinSound();
-            coinCount += 1;
+            coinCount = Counts.Add(coinCount, 1);
             other.GameObject.SetActive(false);
         }
         if (tag == Tags.ToxisGas) anim!.SetTrigger(HashIDs.playerStabling);

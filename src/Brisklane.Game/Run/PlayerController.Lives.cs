@@ -26,6 +26,12 @@ public partial class PlayerController
         var spiders = spiderPool!.Transform;
         for (int i = 0; i < spiders.ChildCount; i++)
             spiders.GetChild(i).GameObject.GetComponent<Spider>()!._playerEnter = false;
+        StoreCounts();
+    }
+
+    /// <summary>Puts the run's coin and weapon counts into the store, as a knock-down does.</summary>
+    public void StoreCounts()
+    {
         Prefs.SetInt(StoredKeys.CoinCount, coinCount);
         Prefs.SetInt(StoredKeys.WeaponCount, weaponCount);
     }

@@ -35,6 +35,65 @@ public class GameOverTests
         return rig;
     }
 
+    // Closing the window mid-run, running or paused, or during the second chance's countdown.
+    [Theory]
+    [InlineData("running")]
+    [InlineData("paused")]
+    [InlineData("reviving")]
+    public void ClosingMidRun_StoresTheRunnersCoinsAndWeapons_WithoutTheDistanceReward(string when)
+    {
+        var rig = PlayFixture.Load([(StoredKeys.CoinCount, 600), (StoredKeys.WeaponCount, 20)]);
+        rig.Gm.PlayButtonTap();
+        rig.Seconds(6.2);
+        rig.Runner.checkDistance = 2000;
+        rig.Runner.coinCount += 37;
+        rig.Runner.weaponCount -= 3;
+        if (when == "paused") rig.Gm.PauseButtonTap();
+        if (when == "reviving")
+        {
+            rig.Runner.GameOver();
+            rig.Seconds(0.5);
+            rig.Gm.LifeButtonTap();
+            rig.Seconds(1);
+        }
+
+        rig.Host.Runtime.ReportAppQuit();
+
+        int coins = when == "reviving" ? 637 - GameManager.NewLifePrice : 637;
+        Assert.Equal((coins, 17), (rig.Store.GetInt(StoredKeys.CoinCount), rig.Store.GetInt(StoredKeys.WeaponCount)));
+        rig.AssertNoFaults();
+    }
+
+    [Fact]
+    public void ClosingOnTheLandingScreen_LeavesTheStoredCounts()
+    {
+        var rig = PlayFixture.Load([(StoredKeys.CoinCount, 600), (StoredKeys.WeaponCount, 20)]);
+        rig.Runner.coinCount = 1;
+        rig.Host.Runtime.ReportAppQuit();
+        Assert.Equal((600, 20), (rig.Store.GetInt(StoredKeys.CoinCount), rig.Store.GetInt(StoredKeys.WeaponCount)));
+    }
+
+    [Fact]
+    public void CountsAtTheirLimit_StayThere_ThroughTheRefillAndTheDistanceReward()
+    {
+        var rig = PlayFixture.Load();
+        rig.Gm.PlayButtonTap();
+        rig.Seconds(6.2);
+        rig.Runner.weaponCount = int.MaxValue - 5;
+        rig.Runner.coinCount = GameManager.RefillPrice;
+        rig.Gm.AddWeapon();
+        Assert.Equal(int.MaxValue, rig.Runner.weaponCount);
+
+        rig.Runner.coinCount = int.MaxValue - 1;
+        rig.Runner.checkDistance = 2000;
+        rig.Runner.GameOver();
+        // The second-chance offer lapses, and the game-over sequence pays the reward.
+        rig.Seconds(4);
+        Assert.Equal(GameManager.GameOverState, rig.Gm.gameState);
+        Assert.Equal(int.MaxValue, rig.Store.GetInt(StoredKeys.CoinCount));
+        rig.AssertNoFaults();
+    }
+
     [Fact]
     public void GameOverSequence_ShowsScores_CreditsReward_AndEndsInGameOver()
     {

@@ -30,6 +30,16 @@ public class ContactTests
 
     static readonly Vector3 StartCheckPoint = PlayerController.StartCheckPoint;
 
+    [Fact]
+    public void CoinTouched_AtTheLargestCount_KeepsTheCount()
+    {
+        var s = Build();
+        s.Runner.coinCount = int.MaxValue;
+        Box(s, "coin", s.Body.Position + new Vector3(0, 1, 1), new Vector3(3, 3, 1.6f), Tags.Coin, trigger: true);
+        s.Step(12);
+        Assert.Equal(int.MaxValue, s.Runner.coinCount);
+    }
+
     [Theory]
     [InlineData("path_edge_trigger", "edge", "stumble, stabling, creep")]
     [InlineData("mover", "junction", "junction")]
