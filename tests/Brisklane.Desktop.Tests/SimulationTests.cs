@@ -81,6 +81,31 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void Run_ReadsTheUsersAdSettings_FromThePreferencesFolderItWasGiven()
+    {
+        var folder = Directory.CreateTempSubdirectory("brisklane-sim-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, Game.Ads.Networks.AdSettings.UserFileName), """{ "mediationUnit": "00112233aabbccdd" }""");
+            var scenes = new SceneList().Add("Only", _ => new GameObject("Reader").AddComponent<AdUnitReader>());
+
+            var json = Simulate(new SimulateOptions { Frames = 2, PrefsDir = folder.FullName }, scenes);
+
+            Assert.Equal("00112233aabbccdd", json.GetProperty("figures").GetProperty("mediationUnit").GetString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    sealed class AdUnitReader : Engine.Behaviour
+    {
+        protected override void Update() =>
+            SimulationFigures.Of(GameObject.Runtime!).Set("mediationUnit", Game.Ads.Networks.AdSettings.Current.MediationUnit);
+    }
+
+    [Fact]
     public void Run_ExitsWithTwoAndPrintsNothing_ForAnUnknownScene()
     {
         var output = new StringWriter();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brisklane.Desktop.Input;
 using Brisklane.Desktop.Platform;
 using Brisklane.Engine;
+using Brisklane.Game.Ads.Networks;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -49,6 +50,8 @@ public sealed class DesktopHost : IFrameWindow
         Log.Info($"Brisklane starting; preferences in '{prefsFolder}'{(primary ? "" : " (read only: another instance owns them)")}; log in '{logs.Path}'.");
         var platform = new DesktopPlatform();
         var runtime = new Runtime(scenes, platform, prefs);
+        // The user's ad settings (ads.json) live in the preferences folder in use, --prefs included.
+        AdSettings.Current = AdSettings.LoadFor(prefsFolder);
         try
         {
             return new DesktopHost(options, runtime, platform).RunWindow();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Brisklane.Desktop.Host;
 using Brisklane.Engine;
+using Brisklane.Game.Ads.Networks;
 
 namespace Brisklane.Desktop.Simulation;
 
@@ -57,6 +58,8 @@ public static class SimulationRunner
     {
         var host = new HeadlessHost(scenes, prefs, seed: options.Seed);
         var runtime = host.Runtime;
+        // The user's ad settings live beside the preferences in use, as in the window.
+        AdSettings.Current = AdSettings.LoadFor(PreferenceFolders.Resolve(options.PrefsDir));
         var figures = SimulationFigures.Of(runtime);
 
         long loadStart = Stopwatch.GetTimestamp();

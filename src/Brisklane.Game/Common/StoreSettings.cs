@@ -91,14 +91,23 @@ public static class StoreSettings
             for (int i = 0; i < settings.Length; i++)
             {
                 if (!doc.RootElement.TryGetProperty(settings[i].Key, out var e)) continue;
-                if (e.ValueKind == JsonValueKind.String) values[i] = e.GetString()!.Trim();
-                else Log.Warning($"The setting '{settings[i].Key}' in '{path}' is not a text; it is ignored.");
+                if (e.ValueKind != JsonValueKind.String)
+                    Log.Warning($"The setting '{settings[i].Key}' in '{path}' is not a text; it is ignored.");
+                else if (Decoded(e) is { } text) values[i] = text.Trim();
+                else Log.Warning($"The setting '{settings[i].Key}' in '{path}' holds text that cannot be decoded (an unpaired surrogate escape); it is ignored.");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The settings file '{path}' cannot be read ({e.Message}); its addresses are ignored.");
         }
+    }
+
+    /// <summary>The text of a JSON string, or null when it escapes half of a surrogate pair, which no .NET text can hold.</summary>
+    static string? Decoded(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>

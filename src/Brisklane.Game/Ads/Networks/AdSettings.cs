@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
 
@@ -81,9 +80,15 @@ public sealed record AdSettings
     public string PaidCurrencyCode { get; init; } = "USD";
     public long PaidValueMicros { get; init; }
 
+    /// <summary>The longest load, initialisation or card countdown a file may set, in seconds.</summary>
+    public const double MostSeconds = 60;
+    /// <summary>The longest a card may stay before it closes by itself, in seconds.</summary>
+    public const double MostAutoCloseSeconds = 600;
+    /// <summary>The longest gap the frequency cap may set between two full-screen cards, in seconds.</summary>
+    public const double MostCapGapSeconds = 3600;
+
     // The files are read once per process; a runtime may be given settings of its own.
-    static readonly Lazy<AdSettings> fromFiles = new(() =>
-        Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(PreferenceFolders.Resolve(null), UserFileName), Environment.GetEnvironmentVariable));
+    static readonly Lazy<AdSettings> fromFiles = new(() => LoadFor(PreferenceFolders.Resolve(null)));
 
     /// <summary>The settings in use: those the running game was given (tests set their own), else the files', read on first use.</summary>
     public static AdSettings Current
@@ -92,11 +97,22 @@ public sealed record AdSettings
         set => SharedState.Current.adSettings = value;
     }
 
+    /// <summary>The program's file, then <see cref="UserFileName"/> in <paramref name="configFolder"/> (the preferences folder in use), then the environment.</summary>
+    public static AdSettings LoadFor(string configFolder) =>
+        Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(configFolder, UserFileName), Environment.GetEnvironmentVariable);
+
+    static readonly JsonDocumentOptions documentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
 
     /// <summary>
     /// Reads the program's file, then the user's, then the environment; later sources replace
     /// what earlier ones set. Missing files are fine; an unreadable one is logged and skipped.
-    /// Identifiers of the wrong form are logged here once, and refused wherever they are used.
+    /// A value of the wrong kind, out of its range, or holding text that cannot be decoded is
+    /// logged once and counts as absent. Identifiers of the wrong form are logged here once,
+    /// and refused wherever they are used.
     /// </summary>
     public static AdSettings Load(string programFile, string userFile, Func<string, string?> environment)
     {
@@ -118,31 +134,126 @@ public sealed record AdSettings
     static AdSettings Merge(AdSettings s, string path)
     {
         if (!File.Exists(path)) return s;
+        JsonDocument doc;
         try
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), AdSettingsJson.Default.FileForm);
-            if (read == null) return s;
-            return s with
-            {
-                InterstitialUnit = read.InterstitialUnit?.Trim() ?? s.InterstitialUnit,
-                AppOpenUnit = read.AppOpenUnit?.Trim() ?? s.AppOpenUnit,
-                MediationUnit = read.MediationUnit?.Trim() ?? s.MediationUnit,
-                SdkKey = read.SdkKey?.Trim() ?? s.SdkKey,
-                Interstitials = read.Interstitials ?? s.Interstitials,
-                AppOpenAds = read.AppOpenAds ?? s.AppOpenAds,
-                MediationInterstitials = read.MediationInterstitials ?? s.MediationInterstitials,
-                FullScreenCap = read.FullScreenCap ?? s.FullScreenCap,
-                InterstitialCountdownSeconds = read.InterstitialCountdownSeconds ?? s.InterstitialCountdownSeconds,
-                AppOpenCountdownSeconds = read.AppOpenCountdownSeconds ?? s.AppOpenCountdownSeconds,
-                AutoCloseSeconds = read.AutoCloseSeconds ?? s.AutoCloseSeconds,
-                ConsentDialogApplies = read.ConsentDialogApplies ?? s.ConsentDialogApplies,
-            };
+            doc = JsonDocument.Parse(File.ReadAllText(path), documentOptions);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // The message of a parse error may quote the file, key included; say where, not what.
             Log.Warning($"The ad settings file '{path}' cannot be read ({e.GetType().Name}); it is ignored.");
             return s;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"The ad settings file '{path}' does not hold an object; it is ignored.");
+                return s;
+            }
+            var file = new SettingsReader(path, doc.RootElement);
+            return s with
+            {
+                InterstitialUnit = file.Text("interstitialUnit")?.Trim() ?? s.InterstitialUnit,
+                AppOpenUnit = file.Text("appOpenUnit")?.Trim() ?? s.AppOpenUnit,
+                MediationUnit = file.Text("mediationUnit")?.Trim() ?? s.MediationUnit,
+                SdkKey = file.Text("sdkKey")?.Trim() ?? s.SdkKey,
+                Interstitials = file.Inventory("interstitials", s.Interstitials),
+                AppOpenAds = file.Inventory("appOpenAds", s.AppOpenAds),
+                MediationInterstitials = file.Inventory("mediationInterstitials", s.MediationInterstitials),
+                FullScreenCap = file.Cap("fullScreenCap", s.FullScreenCap),
+                InterstitialCountdownSeconds = file.Number("interstitialCountdownSeconds", 0, MostSeconds) ?? s.InterstitialCountdownSeconds,
+                AppOpenCountdownSeconds = file.Number("appOpenCountdownSeconds", 0, MostSeconds) ?? s.AppOpenCountdownSeconds,
+                AutoCloseSeconds = file.Number("autoCloseSeconds", 0, MostAutoCloseSeconds) ?? s.AutoCloseSeconds,
+                ConsentDialogApplies = file.Flag("consentDialogApplies") ?? s.ConsentDialogApplies,
+            };
+        }
+    }
+
+    /// <summary>
+    /// Reads the entries of one settings object, names matched without regard to case (the last
+    /// one wins). Each read returns null for an absent entry and, with one warning, for one it
+    /// cannot use. Warnings name the entry, never its text: a key may be a secret.
+    /// </summary>
+    readonly struct SettingsReader(string path, JsonElement obj, string prefix = "")
+    {
+        JsonElement? Find(string name)
+        {
+            JsonElement? found = null;
+            foreach (var p in obj.EnumerateObject())
+                if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) found = p.Value;
+            return found is { ValueKind: JsonValueKind.Null } ? null : found;
+        }
+
+        void Ignored(string name, string why) => Log.Warning($"The ad setting '{prefix}{name}' in '{path}' {why}; it is ignored.");
+
+        public string? Text(string name)
+        {
+            if (Find(name) is not { } e) return null;
+            if (e.ValueKind != JsonValueKind.String) { Ignored(name, "is not a text"); return null; }
+            try
+            {
+                return e.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                Ignored(name, "holds text that cannot be decoded (an unpaired surrogate escape)");
+                return null;
+            }
+        }
+
+        public double? Number(string name, double least, double most)
+        {
+            if (Find(name) is not { } e) return null;
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v))
+            {
+                Ignored(name, "is not a number");
+                return null;
+            }
+            if (v < least || v > most)
+            {
+                Ignored(name, FormattableString.Invariant($"is {v}, outside {least} to {most}"));
+                return null;
+            }
+            return v;
+        }
+
+        public bool? Flag(string name)
+        {
+            if (Find(name) is not { } e) return null;
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+            Ignored(name, "is not true or false");
+            return null;
+        }
+
+        /// <summary>The frequency cap's entries, each replacing the one of <paramref name="earlier"/>.</summary>
+        public FrequencyCap Cap(string name, FrequencyCap earlier)
+        {
+            if (Find(name) is not { } e) return earlier;
+            if (e.ValueKind != JsonValueKind.Object) { Ignored(name, "is not an object"); return earlier; }
+            var inner = new SettingsReader(path, e, prefix + name + ".");
+            return earlier with
+            {
+                AfterFirstRun = inner.Flag("afterFirstRun") ?? earlier.AfterFirstRun,
+                MinimumGapSeconds = inner.Number("minimumGapSeconds", 0, MostCapGapSeconds) ?? earlier.MinimumGapSeconds,
+            };
+        }
+
+        /// <summary>An inventory's entries, each replacing the one of <paramref name="earlier"/>.</summary>
+        public InventoryBehaviour Inventory(string name, InventoryBehaviour earlier)
+        {
+            if (Find(name) is not { } e) return earlier;
+            if (e.ValueKind != JsonValueKind.Object) { Ignored(name, "is not an object"); return earlier; }
+            var inner = new SettingsReader(path, e, prefix + name + ".");
+            return earlier with
+            {
+                LoadSeconds = inner.Number("loadSeconds", 0, MostSeconds) ?? earlier.LoadSeconds,
+                FillRate = inner.Number("fillRate", 0, 1) ?? earlier.FillRate,
+                LoadFailureMessage = inner.Text("loadFailureMessage") ?? earlier.LoadFailureMessage,
+                ShowFailureRate = inner.Number("showFailureRate", 0, 1) ?? earlier.ShowFailureRate,
+                ShowFailureMessage = inner.Text("showFailureMessage") ?? earlier.ShowFailureMessage,
+            };
         }
     }
 
@@ -159,26 +270,4 @@ public sealed record AdSettings
         else
             Log.Info($"Mediation SDK key {AdFormats.Masked(SdkKey)} set.");
     }
-
-    /// <summary>The file's shape: every entry optional, so a file may set only what it changes.</summary>
-    internal sealed class FileForm
-    {
-        public string? InterstitialUnit { get; set; }
-        public string? AppOpenUnit { get; set; }
-        public string? MediationUnit { get; set; }
-        public string? SdkKey { get; set; }
-        public InventoryBehaviour? Interstitials { get; set; }
-        public InventoryBehaviour? AppOpenAds { get; set; }
-        public InventoryBehaviour? MediationInterstitials { get; set; }
-        public FrequencyCap? FullScreenCap { get; set; }
-        public double? InterstitialCountdownSeconds { get; set; }
-        public double? AppOpenCountdownSeconds { get; set; }
-        public double? AutoCloseSeconds { get; set; }
-        public bool? ConsentDialogApplies { get; set; }
-    }
 }
-
-// The settings file's reader, generated at build time so a trimmed, ahead-of-time program reads it as the JIT one does.
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(AdSettings.FileForm))]
-internal sealed partial class AdSettingsJson : JsonSerializerContext;

@@ -40,6 +40,44 @@ public class AdSettingsTests
         }
     }
 
+    // A value the reader cannot use is one warning and counts as absent: the program file's value stays.
+    [Theory]
+    [InlineData("\"mediationUnit\": \"\\ud800\"", "'mediationUnit'", "cannot be decoded")]
+    [InlineData("\"interstitialCountdownSeconds\": 1e9", "'interstitialCountdownSeconds'", "outside 0 to 60")]
+    [InlineData("\"autoCloseSeconds\": -1", "'autoCloseSeconds'", "outside 0 to 600")]
+    [InlineData("\"interstitials\": { \"fillRate\": 1.5 }", "'interstitials.fillRate'", "outside 0 to 1")]
+    [InlineData("\"interstitials\": { \"loadSeconds\": 1e400 }", "'interstitials.loadSeconds'", "is not a number")]
+    [InlineData("\"interstitials\": { \"loadFailureMessage\": \"\\udfff\" }", "'interstitials.loadFailureMessage'", "cannot be decoded")]
+    public void Load_AValueItCannotUse_IsOneWarning_AndTheEarlierValueStays(string entry, string named, string why)
+    {
+        var rig = AdsFixture.Make();
+        var folder = Directory.CreateTempSubdirectory("brisklane-ads-");
+        try
+        {
+            string program = Path.Combine(folder.FullName, AdSettings.FileName), user = Path.Combine(folder.FullName, AdSettings.UserFileName);
+            File.WriteAllText(program, $$"""
+                { "mediationUnit": "{{AdsFixture.MediationUnit}}", "interstitials": { "loadSeconds": 2.5, "fillRate": 0.5 } }
+                """);
+            File.WriteAllText(user, "{ " + entry + ", \"sdkKey\": \"" + AdsFixture.SdkKey + "\" }");
+            int before = rig.Log.Lines.Count;
+
+            var s = AdSettings.Load(program, user, _ => null);
+
+            var defaults = new AdSettings();
+            Assert.Equal((AdsFixture.MediationUnit, AdsFixture.SdkKey), (s.MediationUnit, s.SdkKey));
+            Assert.Equal((defaults.InterstitialCountdownSeconds, defaults.AutoCloseSeconds), (s.InterstitialCountdownSeconds, s.AutoCloseSeconds));
+            Assert.Equal((2.5, 0.5, defaults.Interstitials.LoadFailureMessage),
+                (s.Interstitials.LoadSeconds, s.Interstitials.FillRate, s.Interstitials.LoadFailureMessage));
+            var line = Assert.Single(rig.Log.Lines.Skip(before), l => l.Message.Contains(user));
+            Assert.Contains(named, line.Message);
+            Assert.Contains(why, line.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     // Each identifier of the wrong form: the network refuses it with a log line and no ad is asked for with it.
     [Theory]
     [InlineData("interstitial", "pub-1234567890123456/unit-00000000001", AdKind.Interstitial, "was refused")]

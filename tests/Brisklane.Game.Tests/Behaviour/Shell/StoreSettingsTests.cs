@@ -47,6 +47,14 @@ public class StoreSettingsTests
         }
     }
 
+    [Fact]
+    public void Load_TextThatCannotBeDecoded_IsOneWarning_AndThatAddressAlone_IsEmpty()
+    {
+        var a = LoadText("""{ "gamePage": "https://file.test/\ud800", "developerPage": "https://file.test/maker" }""", out var log);
+        Assert.Equal(new StoreAddresses("", "https://file.test/maker", "", ""), a);
+        Assert.Contains("'gamePage'", Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message);
+    }
+
     [Theory]
     [InlineData(null, "No settings file")]
     [InlineData("{ \"gamePage\": ", "cannot be read")]
