@@ -52,7 +52,7 @@ public sealed class TrackCursor
         // An ordinary lead lies on the previous block's extension, which carries the deck and
         // its supports already; only a longer lead (the start block's) stands on its own.
         bool standsAlone = length > TrackGeometry.EntryLead;
-        TrackDressing.Deck(block, f, rails: standsAlone, supports: standsAlone);
+        TrackDressing.Deck(block, f, rails: standsAlone, supports: standsAlone, overlaid: !standsAlone);
         if (standsAlone) TrackScenery.Dress(block, f);
     }
 
@@ -178,7 +178,8 @@ public sealed class TrackCursor
     void Lay(TrackFrame f, Stretch s, float joinFrom = float.PositiveInfinity)
     {
         TrackDressing.Lanes(block, f, s.Holes, joinFrom);
-        TrackDressing.Deck(block, f, rails: true, supports: true);
+        // A stretch with path-edge triggers has open edges: no rail, so a step-off there falls.
+        TrackDressing.Deck(block, f, rails: !s.HasEdges, supports: true);
         s.LayOn(f, block);
         TrackScenery.Dress(block, f);
     }

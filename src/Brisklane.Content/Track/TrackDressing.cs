@@ -103,7 +103,9 @@ internal static class TrackDressing
         if (!opensRight) Rail(b, f.Point(railOffset, depth / 2), f.Heading, depth);
         if (!opensStraight)
         {
-            Rail(b, f.Point((right - left) / 2, depth + 0.35f), MathUtil.Euler(0, f.Yaw + 90, 0), left + right);
+            // Not solid: a runner that does not turn at a T runs on through it and falls, as the
+            // side probes never look here; a collider would hold the runner against it instead.
+            Rail(b, f.Point((right - left) / 2, depth + 0.35f), MathUtil.Euler(0, f.Yaw + 90, 0), left + right, solid: false);
             TrackScenery.DeadEnd(b, new TrackFrame(f.Point(0, depth), f.Yaw, 0, 0), left + right);
         }
         b.Occupy(f.Point(-left, 0), f.Point(right, depth), 2f);
@@ -115,16 +117,19 @@ internal static class TrackDressing
 
     // ---------------------------------------------------------------- deck
 
-    /// <summary>The deck under the lanes, the rails along both edges and what holds it up.</summary>
-    public static void Deck(BlockBuilder b, TrackFrame f, bool rails, bool supports)
+    /// <summary>
+    /// The deck under the lanes, the rails along both edges (none where the edges are open)
+    /// and what holds it up. An <paramref name="overlaid"/> deck lies on the previous block's.
+    /// </summary>
+    public static void Deck(BlockBuilder b, TrackFrame f, bool rails, bool supports, bool overlaid = false)
     {
         float half = TrackGeometry.LaneSetHalfWidth;
         float len = f.SlopeLength(f.Length);
         // A lead's deck lies inside the previous block's, a little narrower, so their sides never overlap flush.
-        float width = 2 * half + (rails ? 0.5f : 0.3f);
-        float drop = BedDrop + (rails ? 0f : 0.03f);
+        float width = 2 * half + (overlaid ? 0.3f : 0.5f);
+        float drop = BedDrop + (overlaid ? 0.03f : 0f);
         var mid = f.Point(0, f.Length / 2, -drop - BedThickness / 2);
-        BlockBuilder.Shape("deck", b.Track, Mesh.Box, b.Palette.Bed, mid, f.Slope, new Vector3(width, BedThickness, len + (rails ? 0.3f : 0f)));
+        BlockBuilder.Shape("deck", b.Track, Mesh.Box, b.Palette.Bed, mid, f.Slope, new Vector3(width, BedThickness, len + (overlaid ? 0f : 0.3f)));
         if (rails)
         {
             // A little short of both ends, so the rails of pieces that meet (or of two blocks that overlap) never lie flush.
@@ -139,26 +144,34 @@ internal static class TrackDressing
     /// <summary>
     /// A rail along one edge, centred at <paramref name="centre"/> (on the surface) and
     /// <paramref name="length"/> long in its own z: lacquered rails on posts over the lake,
-    /// a parapet with a neon strip on the rooftops.
+    /// a parapet with a glass screen and a neon strip on the rooftops. A solid rail carries a
+    /// box collider as tall as it looks (<see cref="TrackGeometry.RailHeight"/>): the side
+    /// probe of a lane change from the outer lane crosses the rail's line about 1.5 over the
+    /// surface and stops on it, so a swipe toward a rail does nothing.
     /// </summary>
-    public static void Rail(BlockBuilder b, Vector3 centre, Quaternion rotation, float length)
+    public static void Rail(BlockBuilder b, Vector3 centre, Quaternion rotation, float length, bool solid = true)
     {
         var p = b.Palette;
+        float top = TrackGeometry.RailHeight;
+        Vector3 Up(float y) => centre + Vector3.Transform(new Vector3(0, y, 0), rotation);
         if (p.Style == TrackStyle.Causeway)
         {
-            BlockBuilder.Shape("rail", b.Track, Mesh.Box, p.Rail, centre + Vector3.Transform(new Vector3(0, 1.0f, 0), rotation), rotation,
-                new Vector3(0.22f, 0.18f, length));
-            BlockBuilder.Shape("rail", b.Track, Mesh.Box, p.Rail, centre + Vector3.Transform(new Vector3(0, 0.5f, 0), rotation), rotation,
-                new Vector3(0.16f, 0.12f, length));
+            BlockBuilder.Shape("rail", b.Track, Mesh.Box, p.Rail, Up(top - 0.11f), rotation, new Vector3(0.24f, 0.2f, length));
+            BlockBuilder.Shape("rail", b.Track, Mesh.Box, p.Rail, Up(top * 0.58f), rotation, new Vector3(0.16f, 0.13f, length));
+            BlockBuilder.Shape("rail", b.Track, Mesh.Box, p.Rail, Up(top * 0.24f), rotation, new Vector3(0.14f, 0.11f, length));
             BlockBuilder.Shape("posts", b.Track, Posts(length), p.Post, centre, rotation, Vector3.One);
         }
         else
         {
-            BlockBuilder.Shape("parapet", b.Track, Mesh.Box, p.Rail, centre + Vector3.Transform(new Vector3(0, 0.2f, 0), rotation), rotation,
-                new Vector3(0.45f, 0.8f, length));
-            BlockBuilder.Shape("neon strip", b.Track, Mesh.Box, p.Glow, centre + Vector3.Transform(new Vector3(0, 0.63f, 0), rotation), rotation,
-                new Vector3(0.14f, 0.07f, length - 0.4f));
+            BlockBuilder.Shape("parapet", b.Track, Mesh.Box, p.Rail, Up(0.2f), rotation, new Vector3(0.45f, 0.8f, length));
+            BlockBuilder.Shape("screen", b.Track, Mesh.Box, TrackPalette.Glass, Up((0.6f + top) / 2), rotation, new Vector3(0.08f, top - 0.6f, length - 0.2f));
+            BlockBuilder.Shape("neon strip", b.Track, Mesh.Box, p.Glow, Up(top - 0.04f), rotation, new Vector3(0.16f, 0.09f, length - 0.4f));
         }
+        if (!solid) return;
+        // The collider runs a little past both ends of the drawn rail, so the rails of pieces
+        // that meet leave no opening for the probe between them.
+        var wall = BlockBuilder.Node("railing", b.Track, centre, rotation);
+        BlockBuilder.Box(wall, new Vector3(0.3f, top + 0.2f, length + 0.8f), new Vector3(0, (top + 0.2f) / 2 - 0.2f, 0), trigger: false, null);
     }
 
     /// <summary>Posts every 4 along a rail, as one mesh per rail length (lengths repeat, so meshes are shared).</summary>
@@ -173,7 +186,7 @@ internal static class TrackDressing
             for (int i = 0; i < count; i++)
             {
                 float z = -length / 2 + 0.2f + (length - 0.4f) * i / (count - 1);
-                mb.Box(new Vector3(0, 0.5f, z), new Vector3(0.26f, 1.2f, 0.26f));
+                mb.Box(new Vector3(0, (TrackGeometry.RailHeight - 0.1f) / 2, z), new Vector3(0.26f, TrackGeometry.RailHeight + 0.1f, 0.26f));
             }
             m = mb.Build($"rail posts {length:0.#}");
             postMeshes[key] = m;

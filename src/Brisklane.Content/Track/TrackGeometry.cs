@@ -70,6 +70,12 @@ public static class TrackGeometry
     /// <summary>The junction trigger starts and ends this far inside the crossing along the heading.</summary>
     public const float MoverInset = 2f;
 
+    /// <summary>
+    /// Height of the rails and parapets over the path: the lane probe from the outer lane
+    /// crosses their line 1.47 to 1.54 over the surface, so they stand above that.
+    /// </summary>
+    public const float RailHeight = 1.7f;
+
     /// <summary>Longest gap a block asks the runner to jump (a jump covers 13 or more at running speed).</summary>
     public const float MaxGap = 8f;
     /// <summary>Straight track needed before a gap or a board, so the jump can be timed.</summary>

@@ -52,6 +52,12 @@ internal sealed class TrackPalette
         Pattern = SurfacePattern.Checks, PatternColor = Color4.FromHex("#c9bba2"), PatternScale = 2f, Shininess = 0.15f, EdgeWidth = 0f,
     };
 
+    /// <summary>The rooftop parapets' glass screens: see-through, a faint blue sheen.</summary>
+    public static readonly Material Glass = new("parapet glass", Color4.FromHex("#bfe6ff").WithAlpha(0.32f))
+    {
+        Emission = Color4.FromHex("#3a7fa8"), EmissionStrength = 0.15f, Shininess = 0.9f, EdgeWidth = 0f,
+    };
+
     /// <summary>Yellow and black bands across a danger board.</summary>
     public static readonly Material Danger = new("danger board", Color4.FromHex("#f2c230"))
     {

@@ -40,7 +40,7 @@ public sealed class FirstPlayTests
         Assert.Equal(1, play.Prefs.GetInt(StoredKeys.NewUser));
         Assert.Equal(1, pilot.Runs);
 
-        // A first knock-down: the autopilot's hands off, the player steps off the track.
+        // A first knock-down: the autopilot's hands off, the runner meets what comes.
         play.RunUpright("a stretch of running", () => runner.GetDistaceTravelled() > 40, 300);
         int coinsAtFirstDown = KnockDown(play);
         Assert.True(coinsAtFirstDown >= GameManager.NewLifePrice, $"only {coinsAtFirstDown} coins");
@@ -87,23 +87,21 @@ public sealed class FirstPlayTests
     }
 
     /// <summary>
-    /// Swipes right until the runner has left its lanes and is down; returns the coins it had
-    /// as it went down (the game-over sequence, which starts in that same frame, credits the
-    /// reward to them).
+    /// Takes the autopilot's hands off the run until the runner meets what the track puts in
+    /// its way and is down (the railings keep a swipe from stepping it off); returns the coins
+    /// it had as it went down (the game-over sequence, which starts in that same frame,
+    /// credits the reward to them).
     /// </summary>
     static int KnockDown(PlayHost play)
     {
         play.Pilot.Steering = false;
-        var centre = new Vector2(640, 360);
         int coins = 0;
         play.RunUntil("the knock-down", () =>
         {
             if (PlayerController._playerDown) return true;
             coins = play.Runner.coinCount;
-            if (play.Runtime.Input.PendingEvents == 0 && play.Host.Frames % 12 == 0)
-                play.Runtime.Input.Swipe(centre, centre + new Vector2(150, 0), fromPointerDevice: false);
             return false;
-        }, 240);
+        }, 1800);
         return coins;
     }
 }

@@ -229,22 +229,20 @@ public sealed class FullJourneyTests
     }
 
     /// <summary>
-    /// Swipes right, from the keyboard so no control takes it, until the runner has stepped off
-    /// its lanes and is down. Returns the run's distance; <paramref name="coins"/> gets the
-    /// coins it had as it went down (the game-over sequence credits the reward to them).
+    /// Lets the runner run on, unsteered, until it meets what the track puts in its way and is
+    /// down (the railings keep a swipe from stepping it off). Returns the run's
+    /// distance; <paramref name="coins"/> gets the coins it had as it went down (the game-over
+    /// sequence credits the reward to them).
     /// </summary>
     static int KnockDown(Journey j, out int coins)
     {
-        var centre = new Vector2(640, 360);
         int held = 0;
         j.Host.RunUntil("the knock-down", () =>
         {
             if (PlayerController._playerDown) return true;
             held = j.Runner.coinCount;
-            if (j.Runtime.Input.PendingEvents == 0 && j.Host.Frames % 12 == 0)
-                j.Runtime.Input.Swipe(centre, centre + new Vector2(150, 0), fromPointerDevice: false);
             return false;
-        }, 600);
+        }, 1800);
         coins = held;
         return j.Runner.GetDistaceTravelled();
     }

@@ -118,7 +118,8 @@ public class BlockContractTests(TrackWorld world) : IClassFixture<TrackWorld>
                         bool found = JunctionProbe(feet, heading, r, out var hit);
                         bool open = r ? j.OpensRight : j.OpensLeft;
                         if (open) Assert.True(found && hit.Collider == crossing, $"the {(r ? "right" : "left")} probe at {feet} misses the crossing ({hit})");
-                        else Assert.True(!found || hit.Collider == crossing, $"the {(r ? "right" : "left")} probe at {feet} meets {hit} beside the crossing");
+                        // A closed side has its railing, or nothing: no path but the crossing.
+                        else Assert.True(!found || !IsPath(hit) || hit.Collider == crossing, $"the {(r ? "right" : "left")} probe at {feet} meets {hit} beside the crossing");
                     }
                 }
         }

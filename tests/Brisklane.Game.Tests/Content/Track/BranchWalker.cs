@@ -30,6 +30,7 @@ public static class BranchWalker
         var movers = triggers.Where(t => t.CompareTag(Tags.Mover)).ToList();
         var exits = triggers.Where(t => t.CompareTag(Tags.ExitPoint)).ToList();
         var zones = triggers.Where(t => t.Name.StartsWith("camera_height_")).ToList();
+        var edges = triggers.Where(t => t.CompareTag(Tags.PathEdgeTrigger)).ToList();
         var crossings = layout.Junctions.Select(j => j.Crossing).ToHashSet();
         var choices = new Queue<TurnChoice>(branch.Choices);
         var passed = new HashSet<Collider>();
@@ -63,7 +64,10 @@ public static class BranchWalker
             var mover = movers.FirstOrDefault(m => Inside(m, body));
             if (grounded && mover == null && !crossings.Contains(under.GameObject))
                 foreach (bool right in new[] { false, true })
+                {
                     CheckLaneProbe(feet, heading, right, crossings, where);
+                    CheckOuterEdge(feet, heading, right, crossings, edges, where);
+                }
 
             if (mover != null && passed.Add(mover))
             {
@@ -90,6 +94,31 @@ public static class BranchWalker
             feet += heading * Step;
         }
         throw new Xunit.Sdk.XunitException($"never reached the exit, {where()}");
+    }
+
+    /// <summary>
+    /// From the outer lane on that side (where it lies here), the outward lane probe meets the
+    /// railing, something that is not a path, so the swipe does nothing; it finds nothing only
+    /// at an open edge, which the path-edge trigger along it marks.
+    /// </summary>
+    static void CheckOuterEdge(Vector3 feet, Vector3 heading, bool right, HashSet<GameObject> crossings, List<Collider> edges, Func<string> where)
+    {
+        var side = right ? RightOf(heading) : -RightOf(heading);
+        var outer = feet + side * TrackGeometry.LaneSpacing;
+        if (!(Ground(outer, out var under) && IsPath(under) && MathF.Abs(under.Point.Y - feet.Y) < 0.1f)) return;
+        outer.Y = under.Point.Y;
+        // Where the probe looks, a little ahead: the lane must run on there (before a gap or a
+        // hole it does not, and the runner leaves the track either way).
+        var ahead = outer + heading * 3f * (right ? 1.2f : 1.1f);
+        if (!(Ground(ahead, out var there) && IsPath(there) && !crossings.Contains(there.GameObject) && MathF.Abs(there.Point.Y - outer.Y) < 0.1f)) return;
+        if (LaneProbe(outer, heading, right, out var hit))
+        {
+            Assert.False(IsPath(hit) && !crossings.Contains(hit.GameObject), $"the outward probe from the {(right ? "right" : "left")} lane finds a path ({hit}), {where()}");
+            return;
+        }
+        // The edge's trigger stops half a unit short of its stretch's ends, where the rail of the stretch next to it takes over.
+        var edge = ahead + side * (TrackGeometry.LaneWidth / 2 + 0.3f) + Vector3.UnitY;
+        Assert.True(edges.Any(e => Inside(e, edge) || Inside(e, edge + heading) || Inside(e, edge - heading)), $"the {(right ? "right" : "left")} lane has neither a railing nor an open edge's trigger beside it, {where()}");
     }
 
     /// <summary>A lane probe that hits meets a lane 4 to the side; one that misses has no lane beside it to find.</summary>
