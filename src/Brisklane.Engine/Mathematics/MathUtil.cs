@@ -100,33 +100,48 @@ public static class MathUtil
     /// apart, so the whole turn is put in y and z reads 0: adding to the read yaw then
     /// keeps turning the object.
     /// </summary>
+    /// <remarks>
+    /// Each angle is rounded to <see cref="EulerReadStep"/> degrees: a rotation set from
+    /// whole degrees (or composed of them) reads back exactly, 95 and not 94.99999, so rules
+    /// that test a bound strictly (a heading band from 85 to 95) answer as the angles say.
+    /// </remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        // Rotation matrix of q = Ry * Rx * Rz; its row 1, column 2 element is -sin(x).
-        float sinX = -2f * (q.Y * q.Z - q.W * q.X);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // In double: the matrix terms are products of the components, and near x = ±90 the
+        // angles come from small ones, where float rounding alone would reach the read step.
+        double len = Math.Sqrt((double)q.X * q.X + (double)q.Y * q.Y + (double)q.Z * q.Z + (double)q.W * q.W);
+        if (!(len > 0)) return Vector3.Zero;
+        double qx = q.X / len, qy = q.Y / len, qz = q.Z / len, qw = q.W / len;
+        // Rotation matrix of q = Ry * Rx * Rz; its row 1 is (cos x sin z, cos x cos z, -sin x).
+        double sinX = -2 * (qy * qz - qw * qx);
+        double x, y, z;
+        if (Math.Abs(sinX) >= 0.99999)
         {
-            x = MathF.CopySign(90f, sinX);
+            x = Math.CopySign(90.0, sinX);
             // Gimbal lock: put the whole turn about the vertical into y.
-            float m00 = 1 - 2 * (q.Y * q.Y + q.Z * q.Z);
-            float m20 = 2 * (q.X * q.Z - q.W * q.Y);
-            y = MathF.Atan2(-m20, m00) * Rad2Deg;
-            z = 0f;
+            double m00 = 1 - 2 * (qy * qy + qz * qz);
+            double m20 = 2 * (qx * qz - qw * qy);
+            y = Math.Atan2(-m20, m00) * (180 / Math.PI);
+            z = 0;
         }
         else
         {
-            x = MathF.Asin(sinX) * Rad2Deg;
-            float m02 = 2 * (q.X * q.Z + q.W * q.Y);
-            float m22 = 1 - 2 * (q.X * q.X + q.Y * q.Y);
-            float m10 = 2 * (q.X * q.Y + q.W * q.Z);
-            float m11 = 1 - 2 * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22) * Rad2Deg;
-            z = MathF.Atan2(m10, m11) * Rad2Deg;
+            double m02 = 2 * (qx * qz + qw * qy);
+            double m22 = 1 - 2 * (qx * qx + qy * qy);
+            double m10 = 2 * (qx * qy + qw * qz);
+            double m11 = 1 - 2 * (qx * qx + qz * qz);
+            // From the sine and the cosine rather than an arc sine, which loses digits near ±90.
+            x = Math.Atan2(sinX, Math.Sqrt(m10 * m10 + m11 * m11)) * (180 / Math.PI);
+            y = Math.Atan2(m02, m22) * (180 / Math.PI);
+            z = Math.Atan2(m10, m11) * (180 / Math.PI);
         }
-        return new Vector3(Repeat360(x), Repeat360(y), Repeat360(z));
+        return new Vector3(ReadAngle(x), ReadAngle(y), ReadAngle(z));
     }
+
+    /// <summary>Angles read back from a rotation are rounded to this many degrees (float rounding is far finer).</summary>
+    public const double EulerReadStep = 1e-4;
+
+    static float ReadAngle(double degrees) => Repeat360((float)(Math.Round(degrees / EulerReadStep) * EulerReadStep));
 
     /// <summary>A rotation whose forward (+z) looks along <paramref name="forward"/> with up near <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -25,6 +25,35 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{e} does not rebuild ({x},{y},{z})");
     }
 
+    // The edges of the heading bands (5 either side of 0, 90, 180 and 270) and of the
+    // patrolling spider's walking directions (10 either side), which the rules test strictly.
+    public static TheoryData<float> BandEdges => new() { 0, 5, 10, 80, 85, 90, 95, 100, 170, 175, 180, 185, 190, 260, 265, 270, 275, 280, 350, 355 };
+
+    [Theory]
+    [MemberData(nameof(BandEdges))]
+    public void WholeDegrees_ReadBackExactly_SetDirectlyOrComposed(float yaw)
+    {
+        var o = GameObject.CreateTemplate("o");
+        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        Assert.Equal(yaw, o.Transform.EulerAngles.Y);
+        o.Transform.EulerAngles = new Vector3(0, yaw - 360, 0);
+        Assert.Equal(yaw, o.Transform.EulerAngles.Y);
+
+        // Reached by turning, and under a turned parent.
+        o.Transform.EulerAngles = new Vector3(0, yaw - 7, 0);
+        o.Transform.Rotate(new Vector3(0, 7, 0));
+        Assert.Equal(yaw, o.Transform.EulerAngles.Y);
+        var parent = GameObject.CreateTemplate("parent");
+        parent.Transform.EulerAngles = new Vector3(0, 35, 0);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalEulerAngles = new Vector3(0, yaw - 35, 0);
+        Assert.Equal(yaw, o.Transform.EulerAngles.Y);
+
+        // Leaning and rolled as well: each angle still reads back as set.
+        var tilted = MathUtil.ToEuler(MathUtil.Euler(yaw % 90, yaw, 360 - yaw));
+        Assert.Equal(new Vector3(yaw % 90, yaw, MathUtil.Repeat360(360 - yaw)), tilted);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 1)]    // yaw 0 runs along +z
     [InlineData(90, 1, 0, 0)]   // yaw 90 along +x
