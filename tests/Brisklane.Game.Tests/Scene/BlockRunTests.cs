@@ -15,18 +15,21 @@ namespace Brisklane.Game.Tests.PlayScenes;
 /// twice: with no weapons, so barrels are dodged or jumped, and armed, so they are burst; and
 /// every barrel and broken cover on the branch's way must have been set off on the way.
 /// </summary>
-public sealed class BlockRunTests
+/// <remarks>
+/// The blocks are shared out among three test classes, which run side by side: a block's
+/// branches take a few seconds of play each.
+/// </remarks>
+public static class BlockRun
 {
-    public static TheoryData<int> Blocks()
+    /// <summary>The blocks from <paramref name="from"/> up to <paramref name="to"/> (exclusive; -1: to the end of the set).</summary>
+    public static TheoryData<int> Blocks(int from, int to)
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < BlockSet.Count; i++) data.Add(i);
+        for (int i = from; i < (to < 0 ? BlockSet.Count : to); i++) data.Add(i);
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Blocks))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index)
+    public static void EveryBranch(int index)
     {
         int branches = BranchCount(index);
         Assert.True(branches > 0, $"block {index} has no branch");
@@ -111,4 +114,25 @@ public sealed class BlockRunTests
 
         protected override void EndOfFrame() => After?.Invoke();
     }
+}
+
+public sealed class EarlyBlockRunTests
+{
+    [Theory]
+    [MemberData(nameof(BlockRun.Blocks), 0, 6, MemberType = typeof(BlockRun))]
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
+}
+
+public sealed class MiddleBlockRunTests
+{
+    [Theory]
+    [MemberData(nameof(BlockRun.Blocks), 6, 12, MemberType = typeof(BlockRun))]
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
+}
+
+public sealed class LateBlockRunTests
+{
+    [Theory]
+    [MemberData(nameof(BlockRun.Blocks), 12, -1, MemberType = typeof(BlockRun))]
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
 }

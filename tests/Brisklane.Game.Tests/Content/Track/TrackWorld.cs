@@ -34,7 +34,6 @@ public sealed class TrackWorld
     public void Only(params int[] indices)
     {
         Host.Runtime.MakeCurrent();
-        Physics.QueriesHitTriggers = false;
         for (int i = 0; i < Blocks.Length; i++)
         {
             var t = Blocks[i].Transform;
