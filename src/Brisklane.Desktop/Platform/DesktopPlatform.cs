@@ -36,16 +36,19 @@ public sealed class DesktopPlatform : IPlatform
     public int LocalYear => DateTime.Now.Year;
 
     /// <summary>
-    /// Opens an address allowed by <see cref="UrlPolicy"/>. The address is handed to the opener
-    /// as one argument, without a shell, so nothing in it is ever read as a command.
+    /// Opens an address allowed by <see cref="UrlPolicy"/>, in its normalised form. The address
+    /// is handed to the opener as one argument, without a shell, so nothing in it is ever read
+    /// as a command.
     /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url, out var reason))
+        if (!UrlPolicy.TryNormalise(url, out var normalised, out var reason))
         {
-            Log.Warning($"Not opening '{url}': {reason}.");
+            Log.Warning($"Not opening '{UrlPolicy.Shown(url)}': {reason}.");
             return false;
         }
+        url = normalised;
+        var shown = UrlPolicy.Shown(url);
         var info = new ProcessStartInfo(opener) { UseShellExecute = false };
         info.ArgumentList.Add(url);
         try
@@ -54,15 +57,15 @@ public sealed class DesktopPlatform : IPlatform
             using var process = start(info);
             if (process == null)
             {
-                Log.Warning($"'{opener}' did not start for '{url}'.");
+                Log.Warning($"'{opener}' did not start for '{shown}'.");
                 return false;
             }
-            Log.Info($"Opening '{url}' with {opener}.");
+            Log.Info($"Opening '{shown}' with {opener}.");
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning($"Cannot open '{url}': '{opener}' could not be started ({e.Message}).");
+            Log.Warning($"Cannot open '{shown}': '{opener}' could not be started ({e.Message}).");
             return false;
         }
     }

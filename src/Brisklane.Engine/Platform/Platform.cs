@@ -10,7 +10,7 @@ public enum ScreenOrientation { Portrait, Landscape, LandscapeLeft, LandscapeRig
 /// </summary>
 public interface IPlatform
 {
-    /// <summary>Opens a web address; returns false (and logs why) when it is refused.</summary>
+    /// <summary>Opens a web address in its normalised form (see <see cref="UrlPolicy"/>); returns false (and logs why) when it is refused.</summary>
     bool OpenUrl(string url);
     /// <summary>Asks the program to close at the end of the frame.</summary>
     void Quit();
@@ -21,28 +21,70 @@ public interface IPlatform
     int LocalYear { get; }
 }
 
-/// <summary>The rule for which addresses may be opened at all.</summary>
+/// <summary>The rule for which addresses may be opened at all, and the form they are opened in.</summary>
 public static class UrlPolicy
 {
+    /// <summary>The longest address opened, in characters, as given and as normalised.</summary>
+    public const int MaxLength = 2048;
+    /// <summary>Addresses longer than this are shortened in log lines.</summary>
+    const int ShownLength = 120;
+
     /// <summary>
-    /// Only web pages (http, https) and mail drafts (mailto, for sharing) are opened, so an
-    /// address can never start a program or open a local file.
+    /// Only web pages (absolute http or https addresses with a host and no user name or
+    /// password) and mail drafts (mailto, for sharing) are opened, so an address can never
+    /// start a program or open a local file.
     /// </summary>
-    public static bool IsAllowed(string? url, out string reason)
+    public static bool IsAllowed(string? url, out string reason) => TryNormalise(url, out _, out reason);
+
+    /// <summary>
+    /// Checks <paramref name="url"/> against the rule and gives the form to open:
+    /// <see cref="Uri.AbsoluteUri"/>, in which spaces and other characters outside an address
+    /// are escaped. Otherwise <paramref name="reason"/> says why it is refused.
+    /// </summary>
+    public static bool TryNormalise(string? url, out string normalised, out string reason)
     {
+        normalised = "";
         reason = "";
         if (string.IsNullOrWhiteSpace(url)) { reason = "the address is empty"; return false; }
+        if (url.Length > MaxLength) { reason = $"the address is longer than {MaxLength} characters"; return false; }
         if (url.Any(char.IsControl)) { reason = "the address holds control characters"; return false; }
         if (url.StartsWith('-')) { reason = "the address starts with '-'"; return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "the address is not absolute"; return false; }
         if (uri.Scheme is "http" or "https")
         {
             if (string.IsNullOrEmpty(uri.Host)) { reason = "the address names no host"; return false; }
-            return true;
+            if (uri.UserInfo.Length > 0) { reason = "the address holds a user name or password"; return false; }
         }
-        if (uri.Scheme == "mailto") return true;
-        reason = $"the scheme '{uri.Scheme}' is not opened";
-        return false;
+        else if (uri.Scheme != "mailto")
+        {
+            reason = $"the scheme '{uri.Scheme}' is not opened";
+            return false;
+        }
+        normalised = uri.AbsoluteUri;
+        if (normalised.Length > MaxLength) { reason = $"the address is longer than {MaxLength} characters once escaped"; normalised = ""; return false; }
+        return true;
+    }
+
+    /// <summary>
+    /// An address as a log line shows it: on one line, a user name or password left out, and
+    /// shortened when long.
+    /// </summary>
+    public static string Shown(string? url)
+    {
+        if (url == null) return "(none)";
+        var line = string.Create(url.Length, url, (span, s) =>
+        {
+            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
+        });
+        int authority = line.IndexOf("://", StringComparison.Ordinal);
+        if (authority >= 0)
+        {
+            authority += 3;
+            int end = line.IndexOfAny(['/', '?', '#'], authority);
+            int at = line.LastIndexOf('@', (end < 0 ? line.Length : end) - 1, (end < 0 ? line.Length : end) - authority);
+            if (at >= 0) line = line[..authority] + "…@" + line[(at + 1)..];
+        }
+        return line.Length <= ShownLength ? line : $"{line[..(ShownLength - 20)]}… ({line.Length} characters)";
     }
 }
 
@@ -60,12 +102,12 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url, out var reason))
+        if (!UrlPolicy.TryNormalise(url, out var normalised, out var reason))
         {
-            Log.Warning($"Not opening '{url}': {reason}.");
+            Log.Warning($"Not opening '{UrlPolicy.Shown(url)}': {reason}.");
             return false;
         }
-        opened.Add(url);
+        opened.Add(normalised);
         return true;
     }
 
