@@ -16,6 +16,9 @@ public sealed partial class Pilot
     public const string KnockDownsFigure = "knockDowns";
     public const string SecondChancesFigure = "secondChances";
     public const string GameOverFigure = "gameOverReached";
+    /// <summary>The runner's speed this many seconds of game time into the first run ("speedAt10s" and so on).</summary>
+    public static readonly int[] SpeedMarks = [10, 30, 60, 120];
+    public static string SpeedFigure(int seconds) => $"speedAt{seconds}s";
 
     SimulationFigures figures = null!;
 
@@ -30,6 +33,11 @@ public sealed partial class Pilot
     public int SecondChances { get; private set; }
     /// <summary>Some run reached the game-over panel.</summary>
     public bool GameOverReached { get; private set; }
+    /// <summary>The runner's speed at each of <see cref="SpeedMarks"/> into the first run, once reached.</summary>
+    public IReadOnlyDictionary<int, float> FirstRunSpeeds => firstRunSpeeds;
+
+    readonly Dictionary<int, float> firstRunSpeeds = new();
+    double firstRunStart = -1;
 
     string lastState = "";
     int lastBlocks, lastCoins, lastWeapons;
@@ -56,7 +64,19 @@ public sealed partial class Pilot
         bool running = state == GameManager.AfterCamAnim;
         bool changed = false;
 
-        if (running && lastState == GameManager.CamAnimating) { Runs++; changed = true; }
+        if (running && lastState == GameManager.CamAnimating)
+        {
+            Runs++;
+            changed = true;
+            if (Runs == 1) firstRunStart = Runtime.Time.GameTimeExact;
+        }
+        // The first run's pace, until its game-over panel.
+        if (Runs == 1 && firstRunStart >= 0 && !GameOverReached)
+        {
+            double into = Runtime.Time.GameTimeExact - firstRunStart;
+            foreach (int mark in SpeedMarks)
+                if (into >= mark - 1e-6 && firstRunSpeeds.TryAdd(mark, r.speed)) changed = true;
+        }
         if (state == GameManager.GameOverState && !GameOverReached) { GameOverReached = true; changed = true; }
 
         int blocks = GameData.blockCount;
@@ -101,5 +121,6 @@ public sealed partial class Pilot
         figures.Set(KnockDownsFigure, KnockDowns);
         figures.Set(SecondChancesFigure, SecondChances);
         figures.Set(GameOverFigure, GameOverReached ? 1 : 0);
+        foreach (var (mark, speed) in firstRunSpeeds) figures.Set(SpeedFigure(mark), Math.Round(speed, 2));
     }
 }

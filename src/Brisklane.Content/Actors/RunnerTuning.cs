@@ -7,13 +7,18 @@ namespace Brisklane.Content.Actors;
 /// <remarks>
 /// The motion rule: airborne, the vertical speed falls by <c>gravity × 50</c> per second; a
 /// jump starts it at <c>jumpPower</c>, a lane change at <c>sideJumpPower</c>; the forward
-/// speed ramps from 18 to <c>maxSpeed</c>.
+/// speed ramps from 18 to <c>maxSpeed</c> by 1.5 per second, and <c>maxSpeed</c> rises by 0.5
+/// for every block placed.
 /// <code>
+/// pace           the ramp alone gives 18 + 1.5 t: 33 ten seconds into a run; the starting cap
+///   of 40 is met about 15 s in, and from there the cap's rise carries the pace (a block
+///   and its lead-out are 300 to 350 long): about 44 at one minute (1.3 × the pace at 10 s),
+///   47 at two, 55 to 60 at five. A revival starts again from 18.
 /// fall rate      a = gravity × 50            = 1 × 50              = 50 per second²
 /// jump apex      h = jumpPower² / (2 × a)    = 18² / 100           = 3.24
 ///   (stepped at 30 frames per second the first frame rises at the full 18, so the apex is 3.54)
 /// airtime        t = 2 × jumpPower / a       = 36 / 50             = 0.72 s
-///   ground covered in the air: 0.72 × 18 = 13 at the start, 0.72 × 24 = 17.3 at maxSpeed,
+///   ground covered in the air: 0.72 × 18 = 13 at the start, 0.72 × 40 = 29 at the starting cap,
 ///   so a gap of up to 12 is jumpable at any speed
 /// over a low board of height 1.0: h(t) = 18 t − 25 t² ≥ 1.0 for t in [0.06, 0.66] s,
 ///   0.6 s above it, 10.8 units of track at 18: far more than the board's depth plus the
@@ -28,7 +33,7 @@ namespace Brisklane.Content.Actors;
 public sealed record RunnerTuning(float Gravity, float JumpPower, float SideJumpPower, float MaxSpeed)
 {
     /// <summary>The play scene's runner.</summary>
-    public static readonly RunnerTuning Default = new(Gravity: 1f, JumpPower: 18f, SideJumpPower: 8f, MaxSpeed: 24f);
+    public static readonly RunnerTuning Default = new(Gravity: 1f, JumpPower: 18f, SideJumpPower: 8f, MaxSpeed: 40f);
 
     /// <summary>The factor the motion rule puts on <see cref="Gravity"/>.</summary>
     public const float GravityMultiplier = 50f;

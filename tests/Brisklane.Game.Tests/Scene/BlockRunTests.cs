@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brisklane.Content.Actors;
 using Brisklane.Content.Track;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
@@ -14,6 +15,9 @@ namespace Brisklane.Game.Tests.PlayScenes;
 /// come through the block upright and enter the block placed after it. Each branch is run
 /// twice: with no weapons, so barrels are dodged or jumped, and armed, so they are burst; and
 /// every barrel and broken cover on the branch's way must have been set off on the way.
+/// Each block is run at the pace a run's start gives it, and again at its set's top pace: the
+/// early set's as the run leaves it, the late set's two minutes into a run (the start block is
+/// only ever run from the start).
 /// </summary>
 /// <remarks>
 /// The blocks are shared out among three test classes, which run side by side: a block's
@@ -21,21 +25,38 @@ namespace Brisklane.Game.Tests.PlayScenes;
 /// </remarks>
 public static class BlockRun
 {
-    /// <summary>The blocks from <paramref name="from"/> up to <paramref name="to"/> (exclusive; -1: to the end of the set).</summary>
-    public static TheoryData<int> Blocks(int from, int to)
+    /// <summary>
+    /// The early set is left at 1200 distance units, which at the starting cap takes at most
+    /// five placements (a block and its lead-out are 300 or more long), each raising the cap by 0.5.
+    /// </summary>
+    static readonly float EarlyPace = RunnerTuning.Default.MaxSpeed + 5 * 0.5f;
+    /// <summary>The late set's full pace: two minutes into a run the cap has risen by about 16 placements.</summary>
+    static readonly float LatePace = RunnerTuning.Default.MaxSpeed + 16 * 0.5f;
+
+    /// <summary>
+    /// The blocks from <paramref name="from"/> up to <paramref name="to"/> (exclusive; -1: to the
+    /// end of the set), each from the start and at its set's top pace (blocks 0 to 4 are the
+    /// early set, 6 to 16 the late set).
+    /// </summary>
+    public static TheoryData<int, bool> Blocks(int from, int to)
     {
-        var data = new TheoryData<int>();
-        for (int i = from; i < (to < 0 ? BlockSet.Count : to); i++) data.Add(i);
+        var data = new TheoryData<int, bool>();
+        for (int i = from; i < (to < 0 ? BlockSet.Count : to); i++)
+        {
+            data.Add(i, false);
+            if (i != BlockSet.StartIndex) data.Add(i, true);
+        }
         return data;
     }
 
-    public static void EveryBranch(int index)
+    public static void EveryBranch(int index, bool atTopPace)
     {
         int branches = BranchCount(index);
         Assert.True(branches > 0, $"block {index} has no branch");
+        float? pace = atTopPace ? (index < BlockSet.StartIndex ? EarlyPace : LatePace) : null;
         for (int b = 0; b < branches; b++)
             foreach (bool armed in new[] { false, true })
-                RunBranch(index, b, armed);
+                RunBranch(index, b, armed, pace);
     }
 
     static int BranchCount(int index)
@@ -44,7 +65,7 @@ public static class BlockRun
         return probe.Runner.blocks[index].GetComponent<BlockLayout>()!.Branches.Count;
     }
 
-    static void RunBranch(int index, int branchIndex, bool armed)
+    static void RunBranch(int index, int branchIndex, bool armed, float? pace)
     {
         var play = new PlayHost(prefs =>
         {
@@ -56,7 +77,7 @@ public static class BlockRun
         var block = original[index];
         var branch = block.GetComponent<BlockLayout>()!.Branches[branchIndex];
         var choices = new Queue<TurnChoice>(branch.Choices);
-        string where() => $"block {index} branch {branchIndex} ({branch}, {(armed ? "armed" : "unarmed")}), {play.Describe()}";
+        string where() => $"block {index} branch {branchIndex} ({branch}, {(armed ? "armed" : "unarmed")}, {(pace is float p ? $"at pace {p}" : "from the start")}), {play.Describe()}";
 
         // The barrels and covers of this branch (they stand on its extension) and whether each was set off.
         var barrels = OnExtension(block, branch, block.GetComponentsInChildren<WoodBarrel>(includeInactive: true)).ToDictionary(b => b, _ => false);
@@ -83,6 +104,12 @@ public static class BlockRun
             runner.blocks = only;
             play.RunUpright("the block to be placed", () => runner.nextBlock == block, 3000, where);
             runner.blocks = original;
+            // The block lies 151 ahead: the runner meets it at this pace.
+            if (pace is float p)
+            {
+                runner.maxSpeed = p;
+                runner.speed = p;
+            }
             play.RunUpright("the runner to enter the block", () => runner.currectBlock == block, 1500, where);
         }
 
@@ -120,19 +147,19 @@ public sealed class EarlyBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 0, 6, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
 }
 
 public sealed class MiddleBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 6, 12, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
 }
 
 public sealed class LateBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 12, -1, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index) => BlockRun.EveryBranch(index);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
 }
