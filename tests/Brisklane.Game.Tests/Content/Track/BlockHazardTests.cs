@@ -52,6 +52,9 @@ public sealed class BlockHazardTests
         // The half lands about 1.4 s after the pass starts: a runner at full speed is under it by
         // then only if it runs slower than 30 in 1.4 s, as it does early in a run or after a stumble.
         if (piece == Names.BrokenCiverPart) runner.speed = 14f;
+        // At 24 the boulder already lies on the lane when the runner reaches it; a runner at
+        // full pace meets it falling.
+        else runner.maxSpeed = runner.speed = 24f;
 
         play.RunUntil("the runner to be knocked down", () => PlayerController._playerDown, 600);
         var body = target.GetComponent<Rigidbody>()!.WorldCenterOfMass;
