@@ -26,6 +26,7 @@ public sealed class DesktopHost : IFrameWindow
     readonly PlayOptions options;
     readonly Runtime runtime;
     readonly DesktopPlatform platform;
+    readonly LaunchTimes launch = new();
     readonly WindowStats stats = new();
     RenderSystem render = null!;
     bool captured = true;
@@ -80,6 +81,7 @@ public sealed class DesktopHost : IFrameWindow
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+        launch.WindowOpen();
         int exitCode = 0;
         try
         {
@@ -95,6 +97,7 @@ public sealed class DesktopHost : IFrameWindow
             runtime.Input.ScreenWidth = GetScreenWidth();
             runtime.Input.ScreenHeight = GetScreenHeight();
             var first = options.Scene == null ? runtime.LoadNow(0) : runtime.LoadNow(options.Scene);
+            launch.SceneLoaded();
             Log.Info($"Scene '{first.Name}' loaded; drawing at {FrameCapSetting.Describe(FrameCap)}{(options.FrameCap != null ? " (--fps)" : "")}.");
             exitCode = Loop();
             stats.Finish();
@@ -181,6 +184,7 @@ public sealed class DesktopHost : IFrameWindow
         DrawFrame();
         if (closing && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
         EndDrawing();
+        launch.FrameDrawn(runtime.ActiveScene?.Name ?? "");
         input.Sample();
     }
 

@@ -89,6 +89,9 @@ public static class SimulationRunner
         var steps = new double[measured];
         for (int i = 0; i < measured; i++) steps[i] = stepTicks[warmup + i] * 1e6 / Stopwatch.Frequency;
         Array.Sort(steps);
+        // The slowest of every step, the warm-up's included: where code compiled on first use shows.
+        long slowestTicks = 0;
+        for (int i = 0; i < done; i++) slowestTicks = Math.Max(slowestTicks, stepTicks[i]);
 
         return new SimulationReport
         {
@@ -103,6 +106,7 @@ public static class SimulationRunner
             FrameStepMedianUs = Percentile(steps, 0.5),
             FrameStepP99Us = Percentile(steps, 0.99),
             FrameStepMaxUs = measured > 0 ? steps[^1] : 0,
+            SlowestStepUs = slowestTicks * 1e6 / Stopwatch.Frequency,
             AllocatedBytesPerFrame = measured > 0 ? (double)(allocatedAtEnd - allocatedAtWarmup) / measured : 0,
             Faults = runtime.FaultCount,
             QuitRequested = host.Platform.QuitRequested,
@@ -139,6 +143,8 @@ public sealed class SimulationReport
     public double FrameStepMedianUs { get; init; }
     public double FrameStepP99Us { get; init; }
     public double FrameStepMaxUs { get; init; }
+    /// <summary>The slowest frame step of the whole run, warm-up included, in microseconds.</summary>
+    public double SlowestStepUs { get; init; }
     /// <summary>Managed bytes allocated per frame on the stepping thread, after the warm-up.</summary>
     public double AllocatedBytesPerFrame { get; init; }
     public int Faults { get; init; }
@@ -163,6 +169,7 @@ public sealed class SimulationReport
             w.WriteNumber("frameStepMedianUs", Math.Round(FrameStepMedianUs, 2));
             w.WriteNumber("frameStepP99Us", Math.Round(FrameStepP99Us, 2));
             w.WriteNumber("frameStepMaxUs", Math.Round(FrameStepMaxUs, 2));
+            w.WriteNumber("slowestStepUs", Math.Round(SlowestStepUs, 2));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("faults", Faults);
             w.WriteBoolean("quitRequested", QuitRequested);
