@@ -15,10 +15,24 @@ public static class ProgramEntry
 
     static PilotOptions? PilotFor(bool autopilot, int? coins, int seed) => autopilot ? new PilotOptions { Coins = coins, Seed = seed } : null;
 
+    // The release build's icons: write-icons FOLDER.
+    static int WriteIcons(string[] args, TextWriter output, TextWriter error)
+    {
+        if (args.Length != 1)
+        {
+            error.WriteLine("brisklane: write-icons wants one folder");
+            return UsageError;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        foreach (var f in Release.IconArt.WriteAll(args[0])) output.WriteLine(f);
+        return 0;
+    }
+
     /// <summary>Runs the program with its standard output and error given (the simulation's JSON goes to <paramref name="output"/>).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (args.Length > 0 && args[0] == "bench-render") return Rendering.RenderBenchmark.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "write-icons") return WriteIcons(args[1..], output, error);
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
         {
