@@ -1,3 +1,5 @@
+using Brisklane.Game.Run;
+
 namespace Brisklane.Content.Actors;
 
 /// <summary>
@@ -35,8 +37,8 @@ public sealed record RunnerTuning(float Gravity, float JumpPower, float SideJump
     /// <summary>The play scene's runner.</summary>
     public static readonly RunnerTuning Default = new(Gravity: 1f, JumpPower: 18f, SideJumpPower: 8f, MaxSpeed: 40f);
 
-    /// <summary>The factor the motion rule puts on <see cref="Gravity"/>.</summary>
-    public const float GravityMultiplier = 50f;
+    /// <summary>The factor the motion rule puts on <see cref="Gravity"/> (the runner's, with the sign of a fall taken off).</summary>
+    public const float GravityMultiplier = -PlayerController.GravityMultiplier;
 
     /// <summary>Height of a low board's top above the path: jumped over.</summary>
     public const float LowBoardHeight = 1.0f;

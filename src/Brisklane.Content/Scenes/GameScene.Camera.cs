@@ -77,10 +77,10 @@ public static partial class GameScene
     // ---------------------------------------------------------------- the intro camera move
 
     /// <summary>The intro lasts this long: the play controller enables it 0.9 s into its intro and hands over 4.2 s later.</summary>
-    public const float IntroLength = 4.2f;
+    public const float IntroLength = GameManager.IntroCameraLength;
 
     /// <summary>Seconds from the intro's start (the runner set off at 4.3) to the moment the clip starts.</summary>
-    const float IntroClipDelay = 0.9f;
+    const float IntroClipDelay = GameManager.IntroCameraDelay;
 
     static AnimationClip? introClip;
 
@@ -133,6 +133,7 @@ public static partial class GameScene
     public static float RunnerZAtIntro(float clipTime)
     {
         float k = MathF.Round((IntroClipDelay + clipTime) * 30f);
-        return RunnerStart.Z + (4.3f * k + 0.025f * k * (k - 1)) / 30f;
+        const float v = GameManager.IntroSpeed, ramp = PlayerController.SpeedRamp;
+        return RunnerStart.Z + (v * k + ramp / 2 * k * (k - 1)) / 30f;
     }
 }

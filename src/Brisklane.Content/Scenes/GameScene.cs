@@ -42,7 +42,7 @@ public static partial class GameScene
     public static readonly Vector3 RunnerStart = PlayerController.StartCheckPoint;
 
     /// <summary>The landing camera's rest pose (the play controller drifts it there).</summary>
-    public static readonly Vector3 LandingCameraPosition = new(0, 11.3f, -191.6f);
+    public static readonly Vector3 LandingCameraPosition = GameManager.LandingCameraPosition;
 
     /// <summary>The chasing spider's turn rate while it trails the runner, per second.</summary>
     public const float ChaserTurnRate = 6f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brisklane.Content.Ui;
 using Brisklane.Engine;
@@ -45,13 +46,13 @@ public static partial class GameUi
 
         // The refill hangs under the weapon read-out, so it comes and goes with it: on
         // screen for the run, away on the landing screen and the game-over panel.
-        var refill = UiKit.Button(weapon.Transform, "add_weapon", RefillPosition - WeaponReadoutPosition, new Vector2(170, 56), Icon.Star, "+10",
+        var refill = UiKit.Button(weapon.Transform, "add_weapon", RefillPosition - WeaponReadoutPosition, new Vector2(170, 56), Icon.Star, $"+{GameManager.RefillWeapons}",
             gm.AddWeapon, new ButtonStyle(UiStyles.Orange, UiStyles.Ink, CornerRadius: 20, Bevel: 6, FontSize: 30, Shadow: 8));
         var price = UiKit.Panel(refill.Transform, "add_weapon_price", new Vector2(82, 34), new Vector2(70, -26),
             new PanelStyle(UiStyles.Night, 17, UiStyles.Gold, 2, 0));
         price.GameObject.GetComponent<Sprite>()!.HitTarget = false;
         UiKit.Image(price, "add_weapon_price_icon", new Vector2(-20, 0), new Vector2(24, 24), Icon.Coin, UiStyles.Gold);
-        UiKit.Label(price, "add_weapon_price_text", "30", new Vector2(14, 0), new Vector2(40, 30), new TextStyle(22, UiStyles.Gold));
+        UiKit.Label(price, "add_weapon_price_text", GameManager.RefillPrice.ToString(CultureInfo.InvariantCulture), new Vector2(14, 0), new Vector2(40, 30), new TextStyle(22, UiStyles.Gold));
 
         // The refill's message; its colour as set here is the one "Insufficient coin !" shows in.
         var added = UiKit.Label(weapon.Transform, "weapon_added", "", new Vector2(-40, -132), new Vector2(420, 44),
@@ -114,7 +115,7 @@ public static partial class GameUi
             new SliderStyle(new Color4(0.05f, 0.06f, 0.12f, 0.95f), UiStyles.Gold));
         bar.Direction = FillDirection.RightToLeft;
         UiKit.Label(offer, "new_life_title", "Second chance?", new Vector2(0, 118), new Vector2(480, 60), PanelTitle);
-        IconLine(offer, "new_life_price", Icon.Coin, UiStyles.Gold, "Keep running for 500", new Vector2(0, 50), 420, PanelLine);
+        IconLine(offer, "new_life_price", Icon.Coin, UiStyles.Gold, $"Keep running for {GameManager.NewLifePrice}", new Vector2(0, 50), 420, PanelLine);
         UiKit.Button(offer, "new_life_button", new Vector2(0, -105), new Vector2(300, 92), Icon.Play, "Revive", gm.LifeButtonTap, UiStyles.Primary);
         offer.GameObject.SetActive(false);
         gm.new_life = offer.GameObject;

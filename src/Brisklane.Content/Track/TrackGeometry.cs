@@ -1,5 +1,6 @@
 using Brisklane.Content.Actors;
 using Brisklane.Game.Common;
+using Brisklane.Game.Run;
 
 namespace Brisklane.Content.Track;
 
@@ -40,7 +41,7 @@ public static class TrackGeometry
     public const float GateHeight = 2 * TriggerRise + 2f;
 
     /// <summary>From an exit trigger to the next block's entry trigger, along the heading.</summary>
-    public const float PlacementDistance = 151f;
+    public const float PlacementDistance = PlayerController.BlockSpacing;
     /// <summary>
     /// Track laid before a block's entry trigger. When the runner touches the entry trigger
     /// the previous block is switched off under it, so this block's own path must already be

@@ -8,6 +8,13 @@ namespace Brisklane.Game.Play;
 // The landing drift, Play, the intro camera move and the hand-over to the run.
 public partial class GameManager
 {
+    /// <summary>The runner's speed while the intro camera move plays.</summary>
+    public const float IntroSpeed = 4.3f;
+    /// <summary>Seconds from the intro's start to the camera's move.</summary>
+    public const float IntroCameraDelay = 0.9f;
+    /// <summary>Seconds the camera's move lasts; the run is handed over as it ends.</summary>
+    public const float IntroCameraLength = 4.2f;
+
     /// <summary>
     /// The landing camera's dip and return; also clears the quit prompt away and brings the
     /// landing controls back when the prompt's No answer runs it.
@@ -64,10 +71,10 @@ public partial class GameManager
     public IEnumerator CameraAnim()
     {
         gameState = CamAnimating;
-        playerController.speed = 4.3f;
-        yield return new WaitForSeconds(0.9f);
+        playerController.speed = IntroSpeed;
+        yield return new WaitForSeconds(IntroCameraDelay);
         anim.Enabled = true;
-        yield return new WaitForSeconds(4.2f);
+        yield return new WaitForSeconds(IntroCameraLength);
         distanceLable.GameObject.SetActive(true);
         weapon.GameObject.SetActive(true);
         if (_firstTime)

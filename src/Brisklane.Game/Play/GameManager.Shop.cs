@@ -14,7 +14,7 @@ public partial class GameManager
     public const int RefillPrice = 30;
     /// <summary>Weapons the refill adds.</summary>
     public const int RefillWeapons = 10;
-    public const string WeaponAddedText = "10 weapon added !";
+    public static readonly string WeaponAddedText = $"{RefillWeapons} weapon added !";
     public const string RefillRefusedText = "Insufficient coin !";
     /// <summary>How long the refill's message stays, in seconds of game time.</summary>
     public const float RefillMessageSeconds = 3f;

@@ -141,6 +141,8 @@ public partial class GameManager : Behaviour
     public const float PanelSmoothTime = 0.1f;
 
     static readonly Vector3 cameraRestPosition = new(0, 11.3f, -191.6f);
+    /// <summary>The landing camera's rest position, which the play controller drifts the camera back to.</summary>
+    public static Vector3 LandingCameraPosition => cameraRestPosition;
     static readonly Vector3 cameraDipPosition = new(0, 11.2f, -190.2f);
     static readonly Vector3 branchTarget = new(0, 2, 2.8f);
 

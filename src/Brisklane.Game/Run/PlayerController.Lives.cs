@@ -73,7 +73,7 @@ public partial class PlayerController
 
         gameOver!.SetActive(false);
 
-        speed = 18;
+        speed = RunSpeed;
         _smoothMoveNS = false;
         _smoothMoveEW = false;
 
@@ -115,7 +115,7 @@ public partial class PlayerController
         Transform.Position = checkPointPosition + new Vector3(0, RevivalDrop, 0);
         timerUI!.GameObject.SetActive(false);
         _speed_0 = false;
-        speed = 18;
+        speed = RunSpeed;
         _playerTouchedByFollowingSpider = false;
         _playerDown = false;
         GameManager._newLife = false;

@@ -10,6 +10,10 @@ public partial class PlayerController
 {
     /// <summary>Vertical speed changes by gravity × this per second while airborne.</summary>
     public const float GravityMultiplier = -50f;
+    /// <summary>The speed a run starts at, and comes back to after a revival, a boost or a countdown; the running clip plays at rate 1 at it.</summary>
+    public const float RunSpeed = 18f;
+    /// <summary>From an exit trigger to the next block's entry trigger along the heading, world units: the track's blocks are built to it.</summary>
+    public const float BlockSpacing = 151f;
     /// <summary>Below this height the runner has fallen off the track.</summary>
     public const float FallLimit = 0.9f;
     /// <summary>Sideways easing, per second, at most the whole gap in one frame.</summary>
@@ -49,7 +53,7 @@ public partial class PlayerController
                 anim!.SetTrigger(_playerSlideOffset ? HashIDs.playerSlideJump : HashIDs.playerJump);
                 _playerInair = true;
             }
-            anim!.Speed = speed / 18f;
+            anim!.Speed = speed / RunSpeed;
             shadowSprite!.Enabled = true;
         }
         else
@@ -197,7 +201,7 @@ public partial class PlayerController
         _boostStart = false;
         gravity = gravityTemp;
         anim!.PlaybackMode = false;
-        speed = 18;
+        speed = RunSpeed;
         Transform.Position = new Vector3(x, Transform.Position.Y, z);
         playerDummy!.height = -1;
         StartCoroutine(BoostWait());

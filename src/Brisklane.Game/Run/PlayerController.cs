@@ -126,7 +126,7 @@ public partial class PlayerController : Behaviour
     public GameObject? currectBlock;
     public GameObject? nextBlock;
     /// <summary>Along the heading from an exit trigger to the next block's entry trigger.</summary>
-    public float distaceBtBlocks = 151;
+    public float distaceBtBlocks = BlockSpacing;
     public float nextBlockY;
     public int random;
     /// <summary>Turns made in the current junction.</summary>
@@ -281,7 +281,7 @@ public partial class PlayerController : Behaviour
     public void PlayerRun()
     {
         _speed_0 = false;
-        speed = 18;
+        speed = RunSpeed;
         _playerPause = false;
         _playerTouchedByFollowingSpider = false;
         moveDirection = moveDirectionTemp;

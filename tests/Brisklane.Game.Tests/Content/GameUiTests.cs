@@ -378,7 +378,7 @@ sealed class GameUiRig
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 1000);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 11.3f, -191.6f);
+        cam.Transform.Position = GameManager.LandingCameraPosition;
         cam.AddComponent<Camera>();
         var gm = cam.AddComponent<GameManager>();
         cam.AddComponent<AudioManager>();

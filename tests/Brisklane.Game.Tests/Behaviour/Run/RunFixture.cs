@@ -146,7 +146,7 @@ static class RunFixture
         s.Dummy.player = runnerObject;
 
         var cam = new GameObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 11.3f, -191.6f);
+        cam.Transform.Position = GameManager.LandingCameraPosition;
         s.Camera = cam.Transform;
         cam.AddComponent<Engine.Camera>();
         for (int i = 0; i < 3; i++) cam.AddComponent<AudioSource>();

@@ -98,7 +98,7 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(30, 0, 20, GameManager.WeaponAddedText)]
+    [InlineData(30, 0, 20, "10 weapon added !")]
     [InlineData(29, 29, 10, GameManager.RefillRefusedText)]
     public void RefillTap_TradesThirtyCoinsForTenWeapons_WithoutAlsoThrowing(int coins, int coinsAfter, int weaponsAfter, string message)
     {
