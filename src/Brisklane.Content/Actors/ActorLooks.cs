@@ -41,7 +41,7 @@ internal static class ActorLooks
         Shininess = 0.85f, EdgeWidth = 0, Emission = Color4.FromHex("#3a4150"), EmissionStrength = 0.25f,
     };
 
-    public static Material Spider => spider ??= new Material("spider", Color4.White) { Shininess = 0.55f, EdgeWidth = 0 };
+    public static Material Spider => spider ??= new Material("spider", Color4.White) { Shininess = 0.16f, EdgeWidth = 0 };
 
     public static Material SpiderEyes => spiderEyes ??= new Material("spider eyes", Color4.FromHex("#ff3b30"))
     {

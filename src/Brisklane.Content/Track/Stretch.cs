@@ -143,6 +143,7 @@ public sealed class Stretch
         Within(at - TrackGeometry.RunUp, at + length + 2f, "A hole with room before and after it");
         Holes.Add((lane, at, at + length));
         hazards.Add((at, at + length));
+        features.Add((f, b) => TrackDressing.GapEdges(b, f, at, at + length, TrackFrame.Lateral(lane), TrackGeometry.LaneWidth, posts: false));
         return this;
     }
 

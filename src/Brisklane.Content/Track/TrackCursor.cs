@@ -117,6 +117,7 @@ public sealed class TrackCursor
             var f = new TrackFrame(origin, yaw, 0, 0);
             Stretch.Arc(block, f, 0, length / 2 - arc / 2, arc, 3.2f, 7);
         }
+        TrackDressing.GapEdges(block, new TrackFrame(origin, yaw, length, 0), 0, length, 0, 2 * TrackGeometry.LaneSetHalfWidth, posts: true);
         Advance(Piece.Gap, length, 0);
         return this;
     }

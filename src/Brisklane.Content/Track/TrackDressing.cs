@@ -210,17 +210,52 @@ internal static class TrackDressing
 
     static float BoardWidth(Lane lane) => lane == Lane.All ? 2 * TrackGeometry.LaneSetHalfWidth - 0.1f : TrackGeometry.LaneWidth - 0.1f;
 
-    /// <summary>A low danger board: a striped plank on two posts, its trigger from under the surface to 1.0 over it.</summary>
+    /// <summary>
+    /// A low danger board: a red and white plank on two posts that carry warning lamps, low and
+    /// wide where the high board is a tall yellow and black gantry; its trigger from under the
+    /// surface to 1.0 over it.
+    /// </summary>
     public static void LowBoard(BlockBuilder b, TrackFrame f, Lane lane, float at)
     {
         float w = BoardWidth(lane), top = TrackGeometry.LowBoardTop;
         var o = BlockBuilder.Node("low board", b.Track, f.Point(TrackFrame.Lateral(lane), at), f.Heading);
         BlockBuilder.Box(o, new Vector3(w, top + 0.3f, TrackGeometry.BoardDepth), new Vector3(0, (top - 0.3f) / 2, 0), trigger: true, Tags.DangerBoard);
-        BlockBuilder.Shape("plank", o.Transform, Mesh.Box, TrackPalette.Danger, new Vector3(0, top - 0.28f, 0), Quaternion.Identity,
-            new Vector3(w - 0.3f, 0.56f, 0.22f));
+        BlockBuilder.Shape("plank", o.Transform, Mesh.Box, TrackPalette.LowDanger, new Vector3(0, top - 0.3f, 0), Quaternion.Identity,
+            new Vector3(w - 0.3f, 0.6f, 0.22f));
+        BlockBuilder.Shape("kick plate", o.Transform, Mesh.Box, TrackPalette.LowDanger, new Vector3(0, 0.18f, 0), Quaternion.Identity,
+            new Vector3(w - 0.3f, 0.22f, 0.18f));
+        const float post = 1.45f;
         foreach (float side in new[] { -1f, 1f })
-            BlockBuilder.Shape("post", o.Transform, Mesh.Box, TrackPalette.DangerFrame, new Vector3(side * (w / 2 - 0.15f), top / 2, 0),
-                Quaternion.Identity, new Vector3(0.22f, top, 0.3f));
+        {
+            BlockBuilder.Shape("post", o.Transform, Mesh.Box, TrackPalette.DangerFrame, new Vector3(side * (w / 2 - 0.15f), post / 2, 0),
+                Quaternion.Identity, new Vector3(0.22f, post, 0.3f));
+            BlockBuilder.Shape("lamp", o.Transform, Mesh.Sphere, TrackPalette.WarningLamp, new Vector3(side * (w / 2 - 0.15f), post + 0.14f, 0),
+                Quaternion.Identity, new Vector3(0.34f, 0.34f, 0.34f));
+        }
+    }
+
+    /// <summary>
+    /// Marks a break in the track: a yellow and black lip across the lanes it cuts (near and far
+    /// edge), and on a full gap, striped posts with warning lamps outside both edges, so the
+    /// gap reads as a gap from far down the track rather than as a seam or a wall.
+    /// </summary>
+    public static void GapEdges(BlockBuilder b, TrackFrame f, float from, float to, float lateral, float width, bool posts)
+    {
+        const float lip = 0.7f;
+        foreach (var (at, dir) in new[] { (from, -1f), (to, 1f) })
+        {
+            BlockBuilder.Shape("gap lip", b.Track, Mesh.Box, TrackPalette.Danger, f.Point(lateral, at + dir * lip / 2, 0.015f), f.Heading,
+                new Vector3(width, 0.05f, lip));
+            if (!posts) continue;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var foot = f.Point(lateral + side * (width / 2 + 0.75f), at + dir * 0.3f);
+                BlockBuilder.Shape("gap post", b.Track, Mesh.Box, TrackPalette.Danger, foot + new Vector3(0, 1.3f, 0), f.Heading,
+                    new Vector3(0.3f, 2.6f, 0.3f));
+                BlockBuilder.Shape("gap lamp", b.Track, Mesh.Sphere, TrackPalette.WarningLamp, foot + new Vector3(0, 2.82f, 0), f.Heading,
+                    new Vector3(0.46f, 0.46f, 0.46f));
+            }
+        }
     }
 
     /// <summary>

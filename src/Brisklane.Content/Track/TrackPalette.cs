@@ -65,6 +65,23 @@ internal sealed class TrackPalette
         PatternAxis = Axis.X, PatternInObjectSpace = true, Shininess = 0.35f, EdgeWidth = 0.04f,
     };
 
+    /// <summary>
+    /// Red and white bands across a low board, the one to jump: warmer and brighter than the
+    /// high board's yellow and black, and lit a little from within so it reads on any deck.
+    /// </summary>
+    public static readonly Material LowDanger = new("low board", Color4.FromHex("#e8322a"))
+    {
+        Pattern = SurfacePattern.Stripes, PatternColor = Color4.FromHex("#f7f3ea"), PatternScale = 0.45f,
+        PatternAxis = Axis.X, PatternInObjectSpace = true, Shininess = 0.35f, EdgeWidth = 0.04f,
+        Emission = Color4.FromHex("#ff4a30"), EmissionStrength = 0.22f,
+    };
+
+    /// <summary>The warning lamps on hazard posts: a red glow that shows far down the track.</summary>
+    public static readonly Material WarningLamp = new("warning lamp", Color4.FromHex("#ff5a3c"))
+    {
+        Emission = Color4.FromHex("#ff3a1f"), EmissionStrength = 1.8f, Shininess = 0.8f, EdgeWidth = 0f,
+    };
+
     /// <summary>The frame danger boards hang in.</summary>
     public static readonly Material DangerFrame = new("danger frame", Color4.FromHex("#3b3f47")) { Shininess = 0.5f, EdgeWidth = 0.03f };
 

@@ -17,7 +17,7 @@ internal static class Block09
                     left: l => l
                         .Straight(50, s => s
                             .CheckPoint(8)
-                            .HighBoard(Lane.Right, 34)
+                            .HighBoard(Lane.Right, 44)
                             .Coins(Lane.Left, 22, 8))
                         .Exit(s => s.Coins(Lane.Middle, 30, 8).Barrel(Lane.Right, 70, upright: true).Barrel(Lane.Middle, 94, upright: false)))));
 }

@@ -16,6 +16,6 @@ internal static class Block15
         .Straight(30, s => s.CheckPoint(6))
         .Junction(JunctionKind.CornerLeft,
             left: l => l
-                .Straight(50, s => s.LowBoard(Lane.Middle, 20).CoinArc(Lane.Middle, 13).Coins(Lane.Left, 30, 6))
+                .Straight(50, s => s.LowBoard(Lane.Middle, 38).CoinArc(Lane.Middle, 31).Coins(Lane.Left, 8, 6))
                 .Exit(s => s.Coins(Lane.Right, 24, 8).Barrel(Lane.Left, 70, upright: false).Barrel(Lane.Right, 96, upright: true))));
 }
