@@ -14,27 +14,16 @@ public static class DeathEffectBuilder
     /// and falling back. It plays only when told to, so switching it on where the last spider
     /// died does not first burst there again.
     /// </summary>
+    static readonly ParticleLook Splash = new(Lifetime: 0.9f, StartSpeed: 6.5f, SpreadAngle: 70f, EmitRadius: 0.45f,
+        Gravity: new Vector3(0, -13f, 0), Drag: 0.8f, Size: (0.42f, 0.12f),
+        Colour: (Color4.FromHex("#9cff3d").WithAlpha(0.95f), Color4.FromHex("#2a1f33").WithAlpha(0f)))
+    { Burst = 48, Duration = 0.1f, MaxParticles = 96, Seed = 31 };
+
     public static DeathEffect Build(Transform? parent = null)
     {
         var o = new GameObject("spider_dead");
         if (parent != null) o.Transform.SetParent(parent, false);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.PlayOnEnable = false;
-        e.BurstCount = 48;
-        e.Rate = 0f;
-        e.Duration = 0.1f;
-        e.Lifetime = 0.9f;
-        e.StartSpeed = 6.5f;
-        e.SpreadAngle = 70f;
-        e.EmitRadius = 0.45f;
-        e.Gravity = new Vector3(0, -13f, 0);
-        e.Drag = 0.8f;
-        e.StartSize = 0.42f;
-        e.EndSize = 0.12f;
-        e.StartColor = Color4.FromHex("#9cff3d").WithAlpha(0.95f);
-        e.EndColor = Color4.FromHex("#2a1f33").WithAlpha(0f);
-        e.MaxParticles = 96;
-        e.Seed = 31;
+        var e = Splash.AddTo(o);
         o.SetActive(false);
         return new DeathEffect(o, e);
     }

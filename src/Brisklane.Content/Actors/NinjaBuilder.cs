@@ -186,6 +186,11 @@ public static partial class NinjaBuilder
         return c;
     }
 
+    static readonly ParticleLook DustLook = new(Lifetime: 0.7f, StartSpeed: 2.6f, SpreadAngle: 35f, EmitRadius: 0.12f,
+        Gravity: new Vector3(0, -1.2f, 0), Drag: 2.2f, Size: (0.22f, 0.85f),
+        Colour: (Color4.FromHex("#a88a66").WithAlpha(0.8f), Color4.FromHex("#d8c6a8").WithAlpha(0f)))
+    { Rate = 28f, Burst = 6 };
+
     /// <summary>Dust kicked up behind a foot while sliding: puffs that trail behind, swell and fade.</summary>
     static GameObject Dust(string name, Transform root, Vector3 localPosition, int seed)
     {
@@ -194,20 +199,7 @@ public static partial class NinjaBuilder
         o.Transform.LocalPosition = localPosition;
         // Up and backward, away from the runner's heading.
         o.Transform.LocalEulerAngles = new Vector3(-55, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Rate = 28f;
-        e.BurstCount = 6;
-        e.Lifetime = 0.7f;
-        e.StartSpeed = 2.6f;
-        e.SpreadAngle = 35f;
-        e.EmitRadius = 0.12f;
-        e.Gravity = new Vector3(0, -1.2f, 0);
-        e.Drag = 2.2f;
-        e.StartSize = 0.22f;
-        e.EndSize = 0.85f;
-        e.StartColor = Color4.FromHex("#a88a66").WithAlpha(0.8f);
-        e.EndColor = Color4.FromHex("#d8c6a8").WithAlpha(0f);
-        e.Seed = seed;
+        (DustLook with { Seed = seed }).AddTo(o);
         o.SetActive(false);
         return o;
     }

@@ -157,26 +157,11 @@ public static class BarrelBuilder
         return o;
     }
 
-    static void AddSplinters(GameObject barrel)
-    {
-        var e = barrel.AddComponent<ParticleEmitter>();
-        e.PlayOnEnable = false;
-        e.BurstCount = 44;
-        e.Rate = 0f;
-        e.Duration = 0.05f;
-        e.Lifetime = 1.0f;
-        e.StartSpeed = 6.5f;
-        e.SpreadAngle = 85f;
-        e.EmitRadius = 0.5f;
-        e.Gravity = new Vector3(0, -14f, 0);
-        e.Drag = 0.6f;
-        e.StartSize = 0.26f;
-        e.EndSize = 0.08f;
-        e.StartColor = OakLight.WithAlpha(0.95f);
-        e.EndColor = OakDark.WithAlpha(0f);
-        e.MaxParticles = 64;
-        e.Seed = 4711;
-    }
+    static readonly ParticleLook Splinters = new(Lifetime: 1.0f, StartSpeed: 6.5f, SpreadAngle: 85f, EmitRadius: 0.5f,
+        Gravity: new Vector3(0, -14f, 0), Drag: 0.6f, Size: (0.26f, 0.08f), Colour: (OakLight.WithAlpha(0.95f), OakDark.WithAlpha(0f)))
+    { Burst = 44, Duration = 0.05f, MaxParticles = 64, Seed = 4711 };
+
+    static void AddSplinters(GameObject barrel) => Splinters.AddTo(barrel);
 
     // Shared by every scene built in the process, and scenes may be built side by side (tests).
     static readonly Dictionary<(Mesh, int), Mesh> turned = new();

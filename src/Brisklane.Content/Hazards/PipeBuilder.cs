@@ -59,26 +59,12 @@ public static class PipeBuilder
         return pipe;
     }
 
-    static void AddBlast(GameObject pipe)
-    {
-        var e = pipe.AddComponent<ParticleEmitter>();
-        e.PlayOnEnable = false;
-        e.BurstCount = 90;
-        e.Rate = 0f;
-        e.Duration = 0.05f;
-        e.Lifetime = 1.4f;
-        e.StartSpeed = 7f;
-        e.SpreadAngle = 120f;
-        e.EmitRadius = 0.8f;
-        e.Gravity = new Vector3(0, -5f, 0);
-        e.Drag = 1.2f;
-        e.StartSize = 1.0f;
-        e.EndSize = 2.4f;
-        e.StartColor = Color4.FromHex("#ffb347").WithAlpha(0.95f);
-        e.EndColor = Color4.FromHex("#5a5550").WithAlpha(0f);
-        e.MaxParticles = 120;
-        e.Seed = 2718;
-    }
+    static readonly ParticleLook Blast = new(Lifetime: 1.4f, StartSpeed: 7f, SpreadAngle: 120f, EmitRadius: 0.8f,
+        Gravity: new Vector3(0, -5f, 0), Drag: 1.2f, Size: (1.0f, 2.4f),
+        Colour: (Color4.FromHex("#ffb347").WithAlpha(0.95f), Color4.FromHex("#5a5550").WithAlpha(0f)))
+    { Burst = 90, Duration = 0.05f, MaxParticles = 120, Seed = 2718 };
+
+    static void AddBlast(GameObject pipe) => Blast.AddTo(pipe);
 
     /// <summary>Two clamps on short arms: what holds the pipe to its post.</summary>
     static Mesh ClampMesh()

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Brisklane.Content.Ui;
+using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Play;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brisklane.Content.Ui;
+using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Play;

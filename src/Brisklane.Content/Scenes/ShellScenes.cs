@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brisklane.Content.Actors;
 using Brisklane.Content.Track;
-using Brisklane.Content.Ui;
+using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Shell;

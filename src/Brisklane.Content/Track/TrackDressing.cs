@@ -295,17 +295,10 @@ internal static class TrackDressing
         foreach (float side in new[] { -1f, 1f })
             BlockBuilder.Shape("vent", o.Transform, Mesh.Cylinder, TrackPalette.GasVent, new Vector3(side * (w / 2 + 0.7f), 0.3f, 0),
                 Quaternion.Identity, new Vector3(0.9f, 1.6f, 0.9f));
-        var puffs = BlockBuilder.Node("puffs", o.Transform, new Vector3(0, 0.4f, 0), Quaternion.Identity).AddComponent<ParticleEmitter>();
-        puffs.Rate = 14f;
-        puffs.Lifetime = 1.8f;
-        puffs.StartSpeed = 0.7f;
-        puffs.SpreadAngle = 70f;
-        puffs.EmitRadius = MathF.Min(w, length) / 2;
-        puffs.Gravity = new Vector3(0, 0.4f, 0);
-        puffs.StartSize = 1.1f;
-        puffs.EndSize = 2.6f;
-        puffs.StartColor = Color4.FromHex("#8fe060").WithAlpha(0.45f);
-        puffs.EndColor = Color4.FromHex("#b8f090").WithAlpha(0f);
-        puffs.MaxParticles = 40;
+        var puffs = BlockBuilder.Node("puffs", o.Transform, new Vector3(0, 0.4f, 0), Quaternion.Identity);
+        new ParticleLook(Lifetime: 1.8f, StartSpeed: 0.7f, SpreadAngle: 70f, EmitRadius: MathF.Min(w, length) / 2,
+            Gravity: new Vector3(0, 0.4f, 0), Drag: 0, Size: (1.1f, 2.6f),
+            Colour: (Color4.FromHex("#8fe060").WithAlpha(0.45f), Color4.FromHex("#b8f090").WithAlpha(0f)))
+        { Rate = 14f, MaxParticles = 40 }.AddTo(puffs);
     }
 }

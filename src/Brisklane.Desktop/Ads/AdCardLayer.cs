@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brisklane.Desktop.Host;
-using Brisklane.Desktop.Ui;
+using Brisklane.Desktop.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Ads.Networks;

@@ -10,7 +10,7 @@ public static class DrawLayers
         // 3D scene:
         layers.Add(new Brisklane.Desktop.Rendering.SceneRenderer());
         // UI:
-        layers.Add(new Brisklane.Desktop.Ui.UiRenderer());
+        layers.Add(new Brisklane.Desktop.UI.UiRenderer());
         // Overlays:
         layers.Add(new Brisklane.Desktop.Ads.AdCardLayer());
         layers.Add(new Brisklane.Desktop.Share.ShareSheetOverlay());

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Brisklane.Content.Ui;
-using Brisklane.Desktop.Ui;
+using Brisklane.Content.UI;
+using Brisklane.Desktop.UI;
 using Brisklane.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -1,7 +1,7 @@
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 
-namespace Brisklane.Content.Ui;
+namespace Brisklane.Content.UI;
 
 /// <summary>
 /// A button with two faces, one shown at a time (sound on and off). The faces are ordinary

@@ -3,7 +3,7 @@ using Brisklane.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Brisklane.Desktop.Ui;
+namespace Brisklane.Desktop.UI;
 
 /// <summary>The 2D primitives the UI is drawn from, in raylib's window pixels (origin top left, y down).</summary>
 internal static class Paint

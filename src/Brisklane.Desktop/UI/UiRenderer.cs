@@ -5,7 +5,7 @@ using Brisklane.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Brisklane.Desktop.Ui;
+namespace Brisklane.Desktop.UI;
 
 /// <summary>
 /// Draws every active canvas over the 3D view, then this frame's immediate-mode buttons.

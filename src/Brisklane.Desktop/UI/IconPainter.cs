@@ -3,7 +3,7 @@ using Brisklane.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Brisklane.Desktop.Ui;
+namespace Brisklane.Desktop.UI;
 
 /// <summary>
 /// Draws the UI's icons from plain shapes. Each icon is laid out in a box from −1 to 1 with

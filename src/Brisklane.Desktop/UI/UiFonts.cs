@@ -5,7 +5,7 @@ using Brisklane.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Brisklane.Desktop.Ui;
+namespace Brisklane.Desktop.UI;
 
 /// <summary>
 /// The UI's two faces (regular and bold), each loaded as a few atlases of different pixel

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 
-namespace Brisklane.Content.Ui;
+namespace Brisklane.Content.UI;
 
 /// <summary>How a panel looks: its backing, edge and shadow (lengths in canvas units).</summary>
 public sealed record PanelStyle(Color4 Fill, float CornerRadius = 28, Color4? Outline = null, float OutlineWidth = 0, float Shadow = 26);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 
-namespace Brisklane.Content.Ui;
+namespace Brisklane.Content.UI;
 
 /// <summary>
 /// Building blocks for the game's panels, so each panel reads as its contents. Every object
