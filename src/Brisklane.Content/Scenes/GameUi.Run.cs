@@ -54,6 +54,8 @@ public static partial class GameUi
         UiKit.Image(price, "add_weapon_price_icon", new Vector2(-20, 0), new Vector2(24, 24), Icon.Coin, UiStyles.Gold);
         UiKit.Label(price, "add_weapon_price_text", GameManager.RefillPrice.ToString(CultureInfo.InvariantCulture), new Vector2(14, 0), new Vector2(40, 30), new TextStyle(22, UiStyles.Gold));
 
+        BuildCoinReadout(weapon.Transform, runner);
+
         // The refill's message; its colour as set here is the one "Insufficient coin !" shows in.
         var added = UiKit.Label(weapon.Transform, "weapon_added", "", new Vector2(-40, -132), new Vector2(420, 44),
             new TextStyle(30, UiStyles.Orange, OutlineWidth: 2.5f, OutlineColor: new Color4(0, 0, 0, 0.7f)));
@@ -78,6 +80,63 @@ public static partial class GameUi
         runner.timerUI = revival;
 
         return refill;
+    }
+
+    /// <summary>The coin read-out's place beside the weapon read-out, which it hangs from (so it comes and goes with it).</summary>
+    public static readonly Vector2 CoinReadoutOffset = new(-262, 0);
+
+    /// <summary>
+    /// The coins of this run, on the weapon read-out's left: a coin that pops at each pick-up,
+    /// the count, a few "+1" labels that rise into it in turn from below, and the sparks on the runner
+    /// where each coin was taken.
+    /// </summary>
+    static void BuildCoinReadout(Transform weapon, PlayerController runner)
+    {
+        var backing = UiKit.Panel(weapon, "run_coins", new Vector2(200, 60), CoinReadoutOffset,
+            new PanelStyle(ReadoutBacking, 20, new Color4(1, 1, 1, 0.12f), 2, 0));
+        backing.GameObject.GetComponent<Sprite>()!.HitTarget = false;
+        var icon = UiKit.Image(backing, "run_coins_icon", new Vector2(-64, 0), new Vector2(40, 40), Icon.Coin, UiStyles.Gold);
+        var count = UiKit.Label(backing, "run_coins_count", "0", new Vector2(22, 0), new Vector2(124, 50), Hud with { Size = 32, Color = UiStyles.Gold });
+        count.ShrinkToFit = true;
+
+        var risers = new Label[6];
+        for (int i = 0; i < risers.Length; i++)
+        {
+            risers[i] = UiKit.Label(backing, $"run_coins_plus_{i}", "+1", new Vector2(24, -84), new Vector2(80, 40),
+                new TextStyle(30, UiStyles.Gold, OutlineWidth: 2.5f, OutlineColor: new Color4(0.25f, 0.15f, 0.02f, 0.9f)));
+            risers[i].GameObject.SetActive(false);
+        }
+
+        var readout = backing.GameObject.AddComponent<RunCoinReadout>();
+        readout.runner = runner;
+        readout.count = count;
+        readout.icon = icon.Transform;
+        readout.risers = risers;
+        readout.sparkle = CoinSparkle(runner.Transform);
+    }
+
+    /// <summary>Gold sparks that burst where a coin was taken and travel on with the runner.</summary>
+    static ParticleEmitter CoinSparkle(Transform runner)
+    {
+        var o = new GameObject("coin_sparkle");
+        o.Transform.SetParent(runner, false);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.WorldSpace = false;
+        e.PlayOnEnable = false;
+        e.Rate = 0;
+        e.MaxParticles = 72;
+        e.Lifetime = 0.45f;
+        e.StartSpeed = 3.2f;
+        e.SpreadAngle = 180f;
+        e.EmitRadius = 0.25f;
+        e.Gravity = new Vector3(0, -3f, 0);
+        e.Drag = 2.5f;
+        e.StartSize = 0.32f;
+        e.EndSize = 0.04f;
+        e.StartColor = new Color4(1f, 0.97f, 0.7f, 1f);
+        e.EndColor = UiStyles.Gold.WithAlpha(0f);
+        e.Seed = 7;
+        return e;
     }
 
     /// <summary>A read-out on a dark rounded backing: the text and its backing on one object, so it shows and hides whole.</summary>
@@ -134,7 +193,18 @@ public static partial class GameUi
         UiKit.Label(ribbon, "game_over_title", "Game Over", Vector2.Zero, new Vector2(400, 70), UiStyles.Title);
         gm.newGameScore = UiKit.Label(panel, "new_game_score", "Game score : 0 m", new Vector2(0, 172), new Vector2(640, 48), PanelLine);
         gm.newBestScore = UiKit.Label(panel, "new_best_score", "Best score : 0 m", new Vector2(0, 124), new Vector2(640, 40), PanelSmall);
-        gm.newcoinScore = IconLine(panel, "new_coin_score", Icon.Coin, UiStyles.Gold, "Total coins: 0", new Vector2(0, -112), 420,
+        // A new best is marked beside the best line, which then shows this run's distance.
+        var mark = UiKit.Panel(panel, "new_best", new Vector2(176, 46), new Vector2(262, 124), new PanelStyle(UiStyles.Gold, 23, UiStyles.Ink, 3, 10));
+        mark.GameObject.GetComponent<Sprite>()!.HitTarget = false;
+        UiKit.Image(mark, "new_best_icon", new Vector2(-62, 0), new Vector2(30, 30), Icon.Star, UiStyles.Ink);
+        UiKit.Label(mark, "new_best_text", "New best!", new Vector2(16, 0), new Vector2(128, 40), new TextStyle(26, new Color4(0.35f, 0.16f, 0.02f)))
+            .ShrinkToFit = true;
+        mark.GameObject.SetActive(false);
+        gm.new_best = mark.GameObject;
+
+        gm.newRunCoinScore = UiKit.Label(panel, "new_run_coins", GameManager.RunCoinsText + "0", new Vector2(0, -90), new Vector2(420, 36),
+            PanelSmall with { Color = UiStyles.Gold });
+        gm.newcoinScore = IconLine(panel, "new_coin_score", Icon.Coin, UiStyles.Gold, "Total coins: 0", new Vector2(0, -138), 420,
             new TextStyle(34, UiStyles.Gold));
 
         UiKit.Row(panel, "game_over_buttons", new Vector2(0, -222), 24, row =>

@@ -85,8 +85,31 @@ public static partial class ShellScenes
             UiStyles.RoundIcon with { Fill = UiStyles.Red });
         menu.exitbutton = exit.GameObject;
 
+        AddScores(canvas);
+
         menu.exitdialog = AddExitDialog(canvas, menu);
         AddLinkFeedback(canvas);
+    }
+
+    /// <summary>The player's coins and best run, on a card under the switches.</summary>
+    static void AddScores(Transform canvas)
+    {
+        var card = UiKit.Panel(canvas, "menu_scores", new Vector2(320, 120), new Vector2(470, 168),
+            new PanelStyle(new Color4(0.06f, 0.08f, 0.16f, 0.62f), 22, new Color4(1, 1, 1, 0.14f), 2, 10));
+        card.GameObject.GetComponent<Sprite>()!.HitTarget = false;
+        var line = new TextStyle(30, UiStyles.Gold, OutlineWidth: 2f, OutlineColor: new Color4(0.25f, 0.15f, 0.02f, 0.9f),
+            Align: HorizontalAlignment.Left);
+        var scores = card.GameObject.AddComponent<MenuScores>();
+        scores.coins = ScoreRow(card, "menu_coins", Icon.Coin, new Vector2(0, 26), line);
+        scores.best = ScoreRow(card, "menu_best", Icon.Star, new Vector2(0, -26), line with { Color = UiStyles.Ink });
+    }
+
+    static Label ScoreRow(Transform card, string name, Icon icon, Vector2 pos, TextStyle style)
+    {
+        UiKit.Image(card, name + "_icon", pos + new Vector2(-122, 0), new Vector2(36, 36), icon, UiStyles.Gold);
+        var label = UiKit.Label(card, name, "", pos + new Vector2(24, 0), new Vector2(240, 44), style);
+        label.ShrinkToFit = true;
+        return label;
     }
 
     static AudioSource AddSource(GameObject o, AudioClip? clip, bool loop)

@@ -13,6 +13,9 @@ public partial class GameManager
     // The distance reward belongs to the run, and a scene holds one run: the quit prompt's
     // No answer replays the game-over sequence, which must not pay out again.
     bool distanceRewardCredited;
+    // Whether this run beat the stored best; the best query raises the store on the first
+    // sequence, so a replayed sequence (the quit prompt's No) must remember it.
+    bool newBestRun;
 
     /// <summary>
     /// The runner is down: stores its coins, then offers a second chance (500 coins or more)
@@ -60,8 +63,11 @@ public partial class GameManager
     {
         // The house inventory holds its full-screen cards until a first run has ended.
         HouseInventory.Current.RunEnded();
+        if (playerController.GetDistaceTravelled() > Prefs.GetInt(StoredKeys.BestScore)) newBestRun = true;
         int d = ShownDistance(playerController.GetDistaceTravelled());
         int b = ShownDistance(playerController.GetHighestDistace());
+        if (new_best != null) new_best.SetActive(newBestRun);
+        if (newRunCoinScore != null) newRunCoinScore.Text = RunCoinsText + playerController.coinsPickedUp;
         gameScore.Text = d + " m";
         bestScore.Text = "Longest run : " + b + " m";
         newGameScore.Text = "Game score : " + d + " m";
@@ -106,6 +112,9 @@ public partial class GameManager
         if (gameState is BeforeCamAnim or GameOverState) return;
         playerController.StoreCounts();
     }
+
+    /// <summary>The start of the game-over panel's line of the coins picked up in the run.</summary>
+    public const string RunCoinsText = "Coins this run: ";
 
     /// <summary>Asks whether to quit: the score lines leave, the question and its answers come in.</summary>
     public void QuitButtonTap()

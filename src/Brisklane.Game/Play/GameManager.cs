@@ -83,6 +83,10 @@ public partial class GameManager : Behaviour
     public Label newBestScore = null!;
     public Label newcoinScore = null!;
     public Label vuvazu = null!;
+    /// <summary>The game-over panel's mark of a new best run: shown only when the run beat the stored best.</summary>
+    public GameObject? new_best;
+    /// <summary>The game-over panel's line of the coins picked up in the run.</summary>
+    public Label? newRunCoinScore;
 
     // ---- looked up at start ----
 

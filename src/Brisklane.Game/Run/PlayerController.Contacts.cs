@@ -36,6 +36,8 @@ public partial class PlayerController
         {
             gameManager!.CoinSound();
             coinCount = Counts.Add(coinCount, 1);
+            coinsPickedUp = Counts.Add(coinsPickedUp, 1);
+            lastCoinPickedAt = other.Transform.Position;
             other.GameObject.SetActive(false);
         }
         if (tag == Tags.ToxisGas) anim!.SetTrigger(HashIDs.playerStabling);

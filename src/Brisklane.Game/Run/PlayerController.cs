@@ -143,6 +143,10 @@ public partial class PlayerController : Behaviour
     public Vector3 lastPos;
     public int coinCount;
     public int weaponCount;
+    /// <summary>Coins picked up in this run (a run has a scene of its own), for the running screen's read-out.</summary>
+    public int coinsPickedUp;
+    /// <summary>Where the last coin picked up stood.</summary>
+    public Vector3 lastCoinPickedAt;
 
     // ---- revival state ----
 

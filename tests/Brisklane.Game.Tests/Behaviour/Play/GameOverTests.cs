@@ -31,6 +31,7 @@ public class GameOverTests
         rig.Runner.distanceTravelled = 0;
         rig.Runner.checkDistance = units;
         rig.Runner.coinCount += 7;
+        rig.Runner.coinsPickedUp = 7;
         rig.Runner.GameOver();
         return rig;
     }
@@ -104,6 +105,7 @@ public class GameOverTests
         Assert.Equal("Game score : 100 m", gm.newGameScore.Text);
         Assert.Equal("Best score : 400 m", gm.newBestScore.Text);
         Assert.Equal("Total coins: 49", gm.newcoinScore.Text);
+        Assert.Equal("Coins this run: 7", gm.newRunCoinScore!.Text);
         Assert.Equal(47 + 2, rig.Store.GetInt(StoredKeys.CoinCount));
         Assert.Equal(49, rig.Runner.coinCount);
         Assert.True(rig.Shown("game_over"));
@@ -126,15 +128,27 @@ public class GameOverTests
         rig.AssertNoFaults();
     }
 
+    // A run one distance unit longer shows the same metres as the best it beats, and is a new best all the same.
     [Theory]
-    [InlineData(1000, 600, 1000)]
-    [InlineData(1000, 1000, 1000)]
-    [InlineData(1000, 1001, 1001)]
-    public void GameOverSequence_RaisesBestScore_OnlyWhenLonger(int best, int units, int storedAfter)
+    [InlineData(1000, 600, 1000, false)]
+    [InlineData(1000, 1000, 1000, false)]
+    [InlineData(1000, 1001, 1001, true)]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(0, 1, 1, true)]
+    public void GameOverSequence_RaisesBestScoreAndMarksANewBest_OnlyWhenLonger(int best, int units, int storedAfter, bool newBest)
     {
         var rig = KnockedDown(units, best);
         Assert.Equal(storedAfter, rig.Store.GetInt(StoredKeys.BestScore));
         Assert.Equal($"Best score : {storedAfter * 2 / 5} m", rig.Gm.newBestScore.Text);
+        Assert.Equal(newBest, rig.Shown("new_best"));
+
+        // The quit prompt's No brings the panel back with the same mark, though the store now holds this run.
+        rig.Seconds(1);
+        rig.Gm.QuitButtonTap();
+        rig.Seconds(0.5);
+        Assert.False(rig.Shown("new_best"));
+        rig.Gm.QuitNo();
+        Assert.Equal(newBest, rig.Shown("new_best"));
     }
 
     [Fact]

@@ -164,6 +164,8 @@ static class PlayFixture
         gm.newGameScore = Text("new_game_score");
         gm.newBestScore = Text("new_best_score");
         gm.newcoinScore = Text("new_coin_score");
+        gm.new_best = Panel("new_best", gm.game_over, shown: false);
+        gm.newRunCoinScore = Text("new_run_coins", gm.game_over);
         gm.vuvazu = Text("vuvazu");
 
         gm.help_demo = Panel("help_demo", shown: false);
