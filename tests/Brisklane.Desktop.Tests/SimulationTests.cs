@@ -81,6 +81,40 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void Run_OfTheLargestFrameCount_KeepsItsStepTimesInAFixedSummary()
+    {
+        // The game quits early; the frames asked for are never set aside up front.
+        var json = Simulate(new SimulateOptions { Frames = int.MaxValue }, Scenes(quitAt: 90));
+
+        Assert.Equal(90, json.GetProperty("frames").GetInt32());
+        Assert.True(json.GetProperty("quitRequested").GetBoolean());
+    }
+
+    [Fact]
+    public void StepTimes_GiveEachPercentileWithinHalfAPercent_AndTheLongestStepExactly()
+    {
+        var random = new System.Random(5);
+        var times = new StepTimes();
+        var exact = new double[100_001];
+        for (int i = 0; i < exact.Length; i++)
+        {
+            // Spread over six orders of magnitude, as frame steps and scene loads are.
+            exact[i] = Math.Exp(random.NextDouble() * 14 - 2);
+            times.Add(exact[i]);
+        }
+        Array.Sort(exact);
+
+        foreach (var fraction in new[] { 0.01, 0.5, 0.9, 0.99, 0.999 })
+        {
+            double expected = exact[(int)Math.Ceiling(fraction * exact.Length) - 1];
+            Assert.InRange(times.Percentile(fraction), expected / 1.005, expected * 1.005);
+        }
+        Assert.Equal(exact[^1], times.Max);
+        Assert.Equal(exact.Length, times.Count);
+        Assert.Equal(0, new StepTimes().Percentile(0.5));
+    }
+
+    [Fact]
     public void Run_ReadsTheUsersAdSettings_FromThePreferencesFolderItWasGiven()
     {
         var folder = Directory.CreateTempSubdirectory("brisklane-sim-");

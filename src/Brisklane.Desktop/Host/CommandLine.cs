@@ -41,6 +41,8 @@ public sealed class SimulateOptions
     public bool Autopilot { get; set; }
     /// <summary>Coins the autopilot stores for the player after the play scene's creation step; null stores none.</summary>
     public int? Coins { get; set; }
+    /// <summary>Random input on every scene of the list in turn (see <see cref="Simulation.Fuzzer"/>).</summary>
+    public bool Fuzz { get; set; }
 }
 
 /// <summary>The parsed command line: a command and its options, or what was wrong with it.</summary>
@@ -94,6 +96,8 @@ public static class CommandLine
         new("--autopilot", null, "the autopilot plays, from the play scene unless --scene names another; its figures join the JSON",
             (o, _) => { o.Autopilot = true; return null; }),
         new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Coins(v, n => o.Coins = n)),
+        new("--fuzz", null, "random gestures, odd pointer positions, back presses, pause reports and window sizes on every scene in turn; the JSON adds faults, pool warnings and managed memory",
+            (o, _) => { o.Fuzz = true; return null; }),
     ];
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -120,6 +124,8 @@ public static class CommandLine
         if (play.ScreenshotPath != null) play.Frames ??= DefaultScreenshotFrames;
         if ((play.Coins != null && !play.Autopilot) || (simulate.Coins != null && !simulate.Autopilot))
             return new(command, play, simulate, "--coins goes with --autopilot");
+        if (simulate.Fuzz && (simulate.Autopilot || simulate.Scene != null))
+            return new(command, play, simulate, "--fuzz visits every scene itself, so it goes without --scene and --autopilot");
         return new(command, play, simulate, null);
     }
 

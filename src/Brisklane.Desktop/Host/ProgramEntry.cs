@@ -54,7 +54,7 @@ public static class ProgramEntry
                 var simulate = parsed.Simulate;
                 // The simulation starts where the program starts, unless a scene is named.
                 // The autopilot alone plays the run itself, so it starts in the play scene.
-                simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
+                if (!simulate.Fuzz) simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
                 return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed)), output);
             }
             default:

@@ -53,45 +53,67 @@ public static class SimulationRunner
         return PreferenceStoreFactory.Open(PreferenceFolders.Resolve(prefsDir), out _);
     }
 
-    /// <summary>Runs the frames and measures them.</summary>
+    /// <summary>
+    /// Runs the frames and measures them. With <see cref="SimulateOptions.Fuzz"/> the fuzzer
+    /// drives the scenes, and a quit, or a fault that escapes a frame, starts the program
+    /// again on the same store instead of ending the run.
+    /// </summary>
     public static SimulationReport Simulate(SimulateOptions options, SceneList scenes, int firstScene, IPreferenceStore prefs)
     {
-        var host = new HeadlessHost(scenes, prefs, seed: options.Seed);
+        var host = Start(options, scenes, prefs, options.Seed);
         var runtime = host.Runtime;
-        // The user's ad settings live beside the preferences in use, as in the window.
-        AdSettings.Current = AdSettings.LoadFor(PreferenceFolders.Resolve(options.PrefsDir));
-        var figures = SimulationFigures.Of(runtime);
+        var fuzzer = options.Fuzz ? new Fuzzer(options.Seed, scenes, Content.Scenes.SceneCatalog.Game, options.Frames) : null;
+        using var fuzzLog = options.Fuzz ? new FuzzLog() : null;
 
         long loadStart = Stopwatch.GetTimestamp();
-        host.Load(firstScene);
+        if (fuzzer != null) fuzzer.Begin(runtime);
+        else host.Load(firstScene);
         double loadSeconds = Stopwatch.GetElapsedTime(loadStart).TotalSeconds;
 
         int warmup = WarmupFrames(options.Frames);
-        var stepTicks = new long[options.Frames];
-        int done = 0;
+        var steps = new StepTimes();
+        int done = 0, restarts = 0, crashes = 0, faultsBefore = 0;
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
+        // The slowest of every step, the warm-up's included: where code compiled on first use shows.
+        double slowestUs = 0;
         long runStart = Stopwatch.GetTimestamp();
         for (; done < options.Frames; done++)
         {
             if (done == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
+            bool restart = false;
+            if (fuzzer != null)
+            {
+                try
+                {
+                    fuzzer.BeforeFrame(runtime, done);
+                    restart = Step(runtime, steps, done >= warmup, ref slowestUs);
+                }
+                catch (Exception e)
+                {
+                    crashes++;
+                    restart = true;
+                    Log.Error($"A fault escaped frame {done}: {e}");
+                }
+            }
             // A full-screen card holds the scenes as it does in the window.
-            runtime.Frame(HeadlessHost.FrameSeconds);
-            stepTicks[done] = Stopwatch.GetTimestamp() - t0;
-            if (host.Platform.QuitRequested) { done++; break; }
+            else restart = Step(runtime, steps, done >= warmup, ref slowestUs);
+            if (!restart) continue;
+            if (fuzzer == null) { done++; break; }
+            // The program quit (or crashed): it ends as the window does, and starts again.
+            faultsBefore += runtime.FaultCount;
+            runtime.ReportAppQuit();
+            prefs.SaveBeforeExit();
+            restarts++;
+            host = Start(options, scenes, prefs, options.Seed + restarts);
+            runtime = host.Runtime;
+            fuzzer.Restarted(runtime);
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         double runSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
         // The simulation ends as the window does when it closes.
         runtime.ReportAppQuit();
-
-        int measured = Math.Max(0, done - warmup);
-        var steps = new double[measured];
-        for (int i = 0; i < measured; i++) steps[i] = stepTicks[warmup + i] * 1e6 / Stopwatch.Frequency;
-        Array.Sort(steps);
-        // The slowest of every step, the warm-up's included: where code compiled on first use shows.
-        long slowestTicks = 0;
-        for (int i = 0; i < done; i++) slowestTicks = Math.Max(slowestTicks, stepTicks[i]);
+        var figures = SimulationFigures.Of(runtime);
+        long measured = Math.Max(0, done - warmup);
 
         return new SimulationReport
         {
@@ -103,13 +125,26 @@ public static class SimulationRunner
             FramesPerSecond = runSeconds > 0 ? done / runSeconds : 0,
             LoadMs = loadSeconds * 1000,
             WarmupFrames = Math.Min(warmup, done),
-            FrameStepMedianUs = Percentile(steps, 0.5),
-            FrameStepP99Us = Percentile(steps, 0.99),
-            FrameStepMaxUs = measured > 0 ? steps[^1] : 0,
-            SlowestStepUs = slowestTicks * 1e6 / Stopwatch.Frequency,
+            FrameStepMedianUs = steps.Percentile(0.5),
+            FrameStepP99Us = steps.Percentile(0.99),
+            FrameStepMaxUs = steps.Max,
+            SlowestStepUs = slowestUs,
             AllocatedBytesPerFrame = measured > 0 ? (double)(allocatedAtEnd - allocatedAtWarmup) / measured : 0,
-            Faults = runtime.FaultCount,
+            Faults = faultsBefore + runtime.FaultCount,
             QuitRequested = host.Platform.QuitRequested,
+            Fuzz = fuzzer == null ? null : new FuzzReport
+            {
+                SimulatedHours = done * HeadlessHost.FrameSeconds / 3600,
+                PoolWarnings = fuzzLog!.PoolWarnings,
+                Crashes = crashes,
+                Restarts = restarts,
+                Actions = fuzzer.Actions,
+                RunSeconds = fuzzer.RunSeconds,
+                SceneVisits = fuzzer.Visits,
+                ManagedMemoryStartMb = fuzzer.StartMb,
+                ManagedMemoryEndMb = fuzzer.LastMeasurementMb,
+                ManagedMemoryTenthsMb = fuzzer.Tenths.ToArray(),
+            },
             Numbers = new SortedDictionary<string, double>(figures.Numbers.ToDictionary(), StringComparer.Ordinal),
             Texts = new SortedDictionary<string, string>(figures.Texts.ToDictionary(), StringComparer.Ordinal),
         };
@@ -124,6 +159,69 @@ public static class SimulationRunner
         int rank = (int)Math.Ceiling(fraction * n);
         return sorted[Math.Clamp(rank - 1, 0, n - 1)];
     }
+
+    /// <summary>A headless program on <paramref name="prefs"/>, with the user's ad settings beside the preferences in use, as in the window.</summary>
+    static HeadlessHost Start(SimulateOptions options, SceneList scenes, IPreferenceStore prefs, int seed)
+    {
+        var host = new HeadlessHost(scenes, prefs, seed: seed);
+        AdSettings.Current = AdSettings.LoadFor(PreferenceFolders.Resolve(options.PrefsDir));
+        return host;
+    }
+
+    /// <summary>
+    /// Steps one frame, timing it into <paramref name="steps"/> when <paramref name="timed"/> and
+    /// into <paramref name="slowestUs"/> always; true when the game asked to quit.
+    /// </summary>
+    static bool Step(Runtime runtime, StepTimes steps, bool timed, ref double slowestUs)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        runtime.Frame(HeadlessHost.FrameSeconds);
+        double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        if (timed) steps.Add(us);
+        slowestUs = Math.Max(slowestUs, us);
+        return runtime.Platform.QuitRequested;
+    }
+
+    /// <summary>
+    /// The log of a fuzzed run: warnings and errors go to standard error as usual, information
+    /// lines are dropped (a long run loads scenes thousands of times), and the pools' warnings
+    /// that they ran out are counted.
+    /// </summary>
+    sealed class FuzzLog : ILogSink, IDisposable
+    {
+        readonly ConsoleLogSink console = new();
+
+        public FuzzLog() => Log.AddSink(this);
+
+        public int PoolWarnings { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Info) return;
+            if (level == LogLevel.Warning && message.Contains(" is out; ", StringComparison.Ordinal)) PoolWarnings++;
+            console.Write(level, message);
+        }
+
+        public void Dispose() => Log.RemoveSink(this);
+    }
+}
+
+/// <summary>What a fuzzed simulation adds to the report.</summary>
+public sealed class FuzzReport
+{
+    public double SimulatedHours { get; init; }
+    public int PoolWarnings { get; init; }
+    /// <summary>Faults that escaped a frame; each one restarted the program.</summary>
+    public int Crashes { get; init; }
+    /// <summary>Times the program was started again, after a quit or a crash.</summary>
+    public int Restarts { get; init; }
+    public long Actions { get; init; }
+    /// <summary>Seconds of game time spent in runs (sampled).</summary>
+    public long RunSeconds { get; init; }
+    public long SceneVisits { get; init; }
+    public double ManagedMemoryStartMb { get; init; }
+    public double ManagedMemoryEndMb { get; init; }
+    public double[] ManagedMemoryTenthsMb { get; init; } = [];
 }
 
 /// <summary>What one simulation measured, and the figures the game's code reported.</summary>
@@ -149,6 +247,8 @@ public sealed class SimulationReport
     public double AllocatedBytesPerFrame { get; init; }
     public int Faults { get; init; }
     public bool QuitRequested { get; init; }
+    /// <summary>The fuzzer's figures, in a fuzzed run only.</summary>
+    public FuzzReport? Fuzz { get; init; }
     public IReadOnlyDictionary<string, double> Numbers { get; init; } = new Dictionary<string, double>();
     public IReadOnlyDictionary<string, string> Texts { get; init; } = new Dictionary<string, string>();
 
@@ -173,6 +273,25 @@ public sealed class SimulationReport
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("faults", Faults);
             w.WriteBoolean("quitRequested", QuitRequested);
+            if (Fuzz is { } f)
+            {
+                w.WriteNumber("poolWarnings", f.PoolWarnings);
+                w.WriteNumber("crashes", f.Crashes);
+                w.WriteNumber("restarts", f.Restarts);
+                w.WriteNumber("simulatedHours", Math.Round(f.SimulatedHours, 3));
+                w.WriteNumber("fuzzActions", f.Actions);
+                w.WriteNumber("runHours", Math.Round(f.RunSeconds / 3600.0, 3));
+                w.WriteNumber("sceneVisits", f.SceneVisits);
+                Megabytes(w, "managedMemoryStartMb", f.ManagedMemoryStartMb);
+                Megabytes(w, "managedMemoryEndMb", f.ManagedMemoryEndMb);
+                w.WriteStartArray("managedMemoryTenthsMb");
+                foreach (var mb in f.ManagedMemoryTenthsMb)
+                {
+                    if (double.IsNaN(mb)) w.WriteNullValue();
+                    else w.WriteNumberValue(Math.Round(mb, 2));
+                }
+                w.WriteEndArray();
+            }
             w.WriteStartObject("figures");
             foreach (var (name, value) in Numbers)
             {
@@ -184,5 +303,12 @@ public sealed class SimulationReport
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>A memory figure rounded to 0.01 MB; null when the run never measured it.</summary>
+    static void Megabytes(Utf8JsonWriter w, string name, double mb)
+    {
+        if (double.IsNaN(mb)) w.WriteNull(name);
+        else w.WriteNumber(name, Math.Round(mb, 2));
     }
 }
