@@ -19,9 +19,15 @@ public static partial class GameScene
     /// <summary>The landing camera's rotation: from its rest pose toward <see cref="LandingLookAt"/>.</summary>
     public static Quaternion LandingCameraRotation => MathUtil.LookRotation(LandingLookAt - LandingCameraPosition, Vector3.UnitY);
 
-    sealed record CameraRig(Camera Camera, GameManager GameManager, AudioManager AudioManager, SmoothFollow2 Follow, ClipPlayer Intro);
+    /// <summary>The main camera's object as <see cref="AddCamera"/> made it.</summary>
+    public sealed record CameraRig(Camera Camera, GameManager GameManager, AudioManager AudioManager, SmoothFollow2 Follow, ClipPlayer Intro);
 
-    static CameraRig BuildCamera(Transform cameraTarget, GameObject runner, GameObject chaser)
+    /// <summary>
+    /// The main camera at the landing pose, with the play controller (given the runner and the
+    /// chasing spider), the audio manager and its sources, the follow camera on
+    /// <paramref name="cameraTarget"/> and the intro's clip player; the UI wires the panels.
+    /// </summary>
+    public static CameraRig AddCamera(Transform cameraTarget, GameObject runner, GameObject chaser)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.Transform.Position = LandingCameraPosition;

@@ -91,28 +91,21 @@ public static partial class GameScene
         chase.rotationSpeed = ChaserTurnRate;
 
         // The runner.
-        var ninja = NinjaBuilder.Build();
+        var (ninja, runner) = AddRunner();
         var runnerObject = ninja.Root;
-        runnerObject.Transform.Position = RunnerStart;
-        var runner = runnerObject.AddComponent<PlayerController>();
         var weaponTemplate = WeaponBuilder.Build(templates.Transform, runnerObject, deathEffect.Root);
         weaponPool.ninjaWeapon = weaponTemplate.Root;
         chase.target = runnerObject;
 
-        // The camera target follows the runner's ground position at a height of its own.
-        var dummyObject = new GameObject("player_dummy");
-        dummyObject.Transform.Position = new Vector3(RunnerStart.X, RunnerStart.Y, RunnerStart.Z);
-        var dummy = dummyObject.AddComponent<PlayerDummy>();
-        dummy.player = runnerObject;
-
-        var rig = BuildCamera(dummyObject.Transform, runnerObject, chaser.Root);
+        var dummy = AddCameraTarget(runnerObject);
+        var rig = AddCamera(dummy.Transform, runnerObject, chaser.Root);
 
         AddLightAndSky();
 
         var parts = new PlayScene(runner, ninja, rig.Camera, rig.GameManager, rig.AudioManager, rig.Follow, rig.Intro, dummy,
             blocks, coinPools, spiderPool, weaponPool, chase, deathEffect.Root);
 
-        WireRunner(runner, ninja, parts);
+        WireRunner(runner, parts);
 
         // The UI last: its canvas draws over the world, and it wires the play controller's
         // panels and the runner's countdown label to what it builds.
@@ -123,14 +116,41 @@ public static partial class GameScene
         return parts;
     }
 
-    static void WireRunner(PlayerController runner, Ninja ninja, PlayScene parts)
+    /// <summary>
+    /// The runner: the ninja standing at <see cref="RunnerStart"/> with its controller, given the
+    /// ninja's tuning (the scene's, unless <paramref name="tuning"/> says otherwise) and its dust
+    /// and drop shadow. The scene references to the track, the pools and the camera target
+    /// follow once those are built.
+    /// </summary>
+    public static (Ninja Ninja, PlayerController Runner) AddRunner(RunnerTuning? tuning = null)
     {
-        var tuning = ninja.Tuning;
-        runner.gravity = tuning.Gravity;
-        runner.jumpPower = tuning.JumpPower;
-        runner.sideJumpPower = tuning.SideJumpPower;
-        runner.maxSpeed = tuning.MaxSpeed;
+        var ninja = NinjaBuilder.Build(tuning: tuning);
+        ninja.Root.Transform.Position = RunnerStart;
+        var runner = ninja.Root.AddComponent<PlayerController>();
+        var t = ninja.Tuning;
+        runner.gravity = t.Gravity;
+        runner.jumpPower = t.JumpPower;
+        runner.sideJumpPower = t.SideJumpPower;
+        runner.maxSpeed = t.MaxSpeed;
+        runner.particle_1 = ninja.Particle1;
+        runner.particle_2 = ninja.Particle2;
+        runner.shadowSprite = ninja.ShadowSprite;
+        return (ninja, runner);
+    }
 
+    /// <summary>The camera target: it follows the runner's ground position at a height of its own.</summary>
+    public static PlayerDummy AddCameraTarget(GameObject runner)
+    {
+        var o = new GameObject("player_dummy");
+        o.Transform.Position = runner.Transform.Position;
+        var dummy = o.AddComponent<PlayerDummy>();
+        dummy.player = runner;
+        runner.GetComponent<PlayerController>()?.player_dummy = o;
+        return dummy;
+    }
+
+    static void WireRunner(PlayerController runner, PlayScene parts)
+    {
         runner.blocks = parts.Blocks;
         runner.ninjaWeaponPool = parts.WeaponPool.GameObject;
         runner.spiderPool = parts.SpiderPool.GameObject;
@@ -138,10 +158,6 @@ public static partial class GameScene
         // block draws its coins from a pool of its own (see GiveBlocksTheirCoins), so the
         // coins just placed on the block being entered are never among those hidden.
         runner.coinPool = parts.CoinPools[BlockSet.StartIndex]?.GameObject;
-        runner.player_dummy = parts.PlayerDummy.GameObject;
-        runner.particle_1 = ninja.Particle1;
-        runner.particle_2 = ninja.Particle2;
-        runner.shadowSprite = ninja.ShadowSprite;
     }
 
     /// <summary>

@@ -377,47 +377,12 @@ sealed class GameUiRig
         floor.Transform.Position = new Vector3(0, 1.3f, 200);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 1000);
 
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = GameManager.LandingCameraPosition;
-        cam.AddComponent<Camera>();
-        var gm = cam.AddComponent<GameManager>();
-        cam.AddComponent<AudioManager>();
-        for (int i = 0; i < 3; i++) cam.AddComponent<AudioSource>().PlayOnAwake = false;
-        cam.AddComponent<AudioListener>();
-        var follow = cam.AddComponent<SmoothFollow2>();
-        cam.AddComponent<ClipPlayer>();
-
-        var runnerObject = new GameObject(Names.Player) { Tag = Tags.Player, Layer = Layers.Runner };
-        runnerObject.Transform.Position = PlayerController.StartCheckPoint + new Vector3(0, 0.05f, 0);
-        runnerObject.Transform.LocalScale = new Vector3(10);
-        var cc = runnerObject.AddComponent<CharacterController>();
-        cc.Center = new Vector3(0, 0.085f, 0);
-        cc.Height = 0.17f;
-        cc.Radius = 0.035f;
-        runnerObject.AddComponent<Animator>();
-        runnerObject.AddComponent<Rigidbody>().UseGravity = false;
-        var runner = runnerObject.AddComponent<PlayerController>();
-        runner.gravity = 1;
-        runner.jumpPower = 20;
-        runner.maxSpeed = 30;
-        runner.gameOver = new GameObject("revival_hides");
-        runner.ninjaWeaponPool = new GameObject("weapon_pool");
-        runner.spiderPool = new GameObject("spider_pool");
-        runner.coinPool = new GameObject("coin_pool");
-        runner.particle_1 = new GameObject("dust_1");
-        runner.particle_2 = new GameObject("dust_2");
-        runner.shadowSprite = new GameObject("shadow").AddComponent<ShadowSprite>();
-        var dummy = new GameObject("player_dummy");
-        dummy.AddComponent<PlayerDummy>().player = runnerObject;
-        follow.target = dummy.Transform;
-        runner.player_dummy = dummy;
-
+        var runner = SceneKit.Runner();
         var spider = new GameObject(Names.Spider);
         spider.Transform.Position = new Vector3(0, 20, -216);
-        spider.AddComponent<SpiderFollowingPlayer>().target = runnerObject;
-
-        gm.player = runnerObject;
-        gm.spider = spider;
+        spider.AddComponent<SpiderFollowingPlayer>().target = runner.GameObject;
+        var dummy = GameScene.AddCameraTarget(runner.GameObject);
+        var gm = GameScene.AddCamera(dummy.Transform, runner.GameObject, spider).GameManager;
         gm.branch = new GameObject("branch");
         return GameUi.Build(gm, runner);
     }

@@ -43,7 +43,7 @@ public class AudioSwitchTests
         gm.CoinSound();
         // The knock-down bypasses the relay; its working clip is empty while sound is off.
         rig.Audio.PlayerDownClip();
-        string[] all = ["swipe", "swipe", "swipe", "rockSlide", "weaponHit", "stoneFall", "playerDown", "buttonTap", "coin", "playerDown"];
+        string[] all = ["swipe", "swipe", "swipe", "rock-slide", "weapon-hit", "stone-fall", "knock-down", "button-tap", "coin", "knock-down"];
         Assert.Equal(on ? all : [], rig.ClipsSince(from));
     }
 

@@ -148,6 +148,6 @@ public class PauseAndSecondChanceTests
         Assert.Equal(0, gm.RunningRoutineCount("GameOverIE"));
         Assert.False(rig.Shown("game_over"));
         Assert.False(gm._showLife);
-        Assert.Contains("playerDown", rig.ClipsSince(from));
+        Assert.Contains("knock-down", rig.ClipsSince(from));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brisklane.Content.Scenes;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Ads;
@@ -10,9 +11,10 @@ using Brisklane.Game.World;
 namespace Brisklane.Game.Tests.Behaviour.Play;
 
 /// <summary>
-/// A small play scene: the camera with the play controller, the audio manager, the follow
-/// camera and the intro player; a runner standing on one long floor; the chasing spider; and
-/// every panel and label the play controller names, as plain objects.
+/// A small play scene: the main camera's rig and the runner as the play scene builds them
+/// (the play controller, the audio manager with the game's sounds, the follow camera and the
+/// intro player; the ninja with the scene's tuning), the runner standing on one long floor;
+/// the chasing spider; and every panel and label the play controller names, as plain objects.
 /// </summary>
 sealed class PlayRig
 {
@@ -88,46 +90,22 @@ static class PlayFixture
 
     static void Build(bool runnerFirst)
     {
-        GameObject? runner = null;
-        if (runnerFirst) runner = Runner();
+        PlayerController? runner = null;
+        if (runnerFirst) runner = SceneKit.Runner();
         var floor = new GameObject("floor") { Tag = Tags.PathCollider };
         floor.Transform.Position = new Vector3(0, 1.3f, 200);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 1000);
 
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 11, -195);
-        cam.AddComponent<Camera>();
-        var gm = cam.AddComponent<GameManager>();
-        var audio = cam.AddComponent<AudioManager>();
-        foreach (var name in new[] { "effects", "music", "coin" })
-        {
-            var src = cam.AddComponent<AudioSource>();
-            src.PlayOnAwake = false;
-            if (name == "music") { src.Clip = Clip("music"); src.Loop = true; }
-            if (name == "coin") src.Clip = Clip("coin");
-        }
-        cam.AddComponent<AudioListener>();
-        audio.swipe = Clip("swipe");
-        audio.weaponHit = Clip("weaponHit");
-        audio.playerDown = Clip("playerDown");
-        audio.rockSlide = Clip("rockSlide");
-        audio.stoneFall = Clip("stoneFall");
-        audio.buttonTap = Clip("buttonTap");
-        var follow = cam.AddComponent<SmoothFollow2>();
-        cam.AddComponent<ClipPlayer>();
-
-        runner ??= Runner();
-        var dummy = new GameObject("player_dummy");
-        dummy.AddComponent<PlayerDummy>().player = runner;
-        follow.target = dummy.Transform;
-        runner.GetComponent<PlayerController>()!.player_dummy = dummy;
-
         var spider = new GameObject(Names.Spider);
         spider.Transform.Position = new Vector3(0, 20, -216);
-        spider.AddComponent<SpiderFollowingPlayer>().target = runner;
+        runner ??= SceneKit.Runner();
+        var dummy = GameScene.AddCameraTarget(runner.GameObject);
+        var rig = GameScene.AddCamera(dummy.Transform, runner.GameObject, spider);
+        // Away from its rest pose, so the landing camera's drift shows.
+        rig.Camera.Transform.Position = new Vector3(0, 11, -195);
+        var gm = rig.GameManager;
+        spider.AddComponent<SpiderFollowingPlayer>().target = runner.GameObject;
 
-        gm.player = runner;
-        gm.spider = spider;
         gm.weapon = Text("weapon");
         gm.weapon_alpha = gm.weapon.GameObject.AddComponent<AlphaPulse>();
         gm.distanceLable = Text("distance");
@@ -176,36 +154,6 @@ static class PlayFixture
         tutorial.help_text = Text("help_text", gm.help_demo).GameObject;
         tutorial.Go = Panel("go_button", gm.help_demo, shown: false);
     }
-
-    static GameObject Runner()
-    {
-        var o = new GameObject(Names.Player) { Tag = Tags.Player, Layer = Layers.Runner };
-        o.Transform.Position = new Vector3(0, 1.85f, -170);
-        o.Transform.LocalScale = new Vector3(10);
-        var cc = o.AddComponent<CharacterController>();
-        cc.Center = new Vector3(0, 0.085f, 0);
-        cc.Height = 0.17f;
-        cc.Radius = 0.035f;
-        cc.StepOffset = 0.15f;
-        o.AddComponent<Animator>();
-        o.AddComponent<Rigidbody>().UseGravity = false;
-        var pc = o.AddComponent<PlayerController>();
-        pc.gravity = 1;
-        pc.jumpPower = 20;
-        pc.sideJumpPower = 10;
-        pc.maxSpeed = 30;
-        pc.gameOver = Panel("revived_hides");
-        pc.ninjaWeaponPool = Panel("weapon_pool");
-        pc.spiderPool = Panel("spider_pool");
-        pc.coinPool = Panel("coin_pool");
-        pc.particle_1 = Panel("dust_1");
-        pc.particle_2 = Panel("dust_2");
-        pc.shadowSprite = Panel("shadow").AddComponent<ShadowSprite>();
-        pc.timerUI = Text("revival_digits");
-        return o;
-    }
-
-    static AudioClip Clip(string name) => new(name, new float[4410]);
 
     static GameObject Panel(string name, GameObject? parent = null, bool shown = true)
     {

@@ -26,7 +26,8 @@ public class PlayStateTests
         Assert.Equal(new Vector3(-900, 136, 0), gm.settingPopupPos);
         // The landing camera drifts toward its rest pose, 1% of the way per frame.
         var cam = rig.Find("Main Camera").Transform.Position;
-        Assert.True(Vector3.Distance(cam, new Vector3(0, 11.3f, -191.6f)) < Vector3.Distance(new Vector3(0, 11, -195), new Vector3(0, 11.3f, -191.6f)));
+        var rest = GameManager.LandingCameraPosition;
+        Assert.True(Vector3.Distance(cam, rest) < Vector3.Distance(new Vector3(0, 11, -195), rest));
         rig.AssertNoFaults();
     }
 

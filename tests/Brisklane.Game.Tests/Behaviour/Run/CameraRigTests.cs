@@ -21,7 +21,7 @@ public class CameraRigTests
     static Rig Build(Vector3 runnerAt, float runnerYaw = 0, bool followBehind = true)
     {
         var rig = new Rig();
-        rig.Host = new HeadlessHost(new SceneList().Add("rig", _ =>
+        rig.Host = SceneKit.Host(_ =>
         {
             rig.Runner = new GameObject("player").Transform;
             rig.Runner.Position = runnerAt;
@@ -33,8 +33,7 @@ public class CameraRigTests
             rig.Follow = cam.AddComponent<SmoothFollow2>();
             rig.Follow.target = rig.Dummy.Transform;
             rig.Follow.followBehind = followBehind;
-        }));
-        rig.Host.Load(0);
+        });
         return rig;
     }
 
@@ -151,7 +150,7 @@ public class CameraRigTests
     public void FixedSideAndHeight_FollowTheRunnersZOnly(Type kind)
     {
         Transform runner = null!, follower = null!;
-        var host = new HeadlessHost(new SceneList().Add("rig", _ =>
+        var host = SceneKit.Host(_ =>
         {
             runner = new GameObject("player").Transform;
             runner.Position = new Vector3(1, 2, -170);
@@ -159,8 +158,7 @@ public class CameraRigTests
             follower.Position = new Vector3(10, 20, -150);
             var b = follower.GameObject.AddComponent(kind);
             kind.GetField("player")!.SetValue(b, runner.GameObject);
-        }));
-        host.Load(0);
+        });
         host.Step();
         runner.Position = new Vector3(50, 60, -100);
         host.Step();

@@ -1,3 +1,4 @@
+using Brisklane.Content.Actors;
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
@@ -15,7 +16,7 @@ public class ContactTests
         var r = s.Runner;
         var list = new List<string>();
         if (r.speed < speedBefore - 1 && !PlayerController._playerDown) list.Add("stumble");
-        if (s.Anim.IsTriggerSet(HashIDs.playerStabling)) list.Add("stabling");
+        if (s.Playing(NinjaBuilder.States.Stumble)) list.Add("stabling");
         if (s.Chaser._spiderCloseOffset) list.Add("creep");
         if (PlayerController._onMover) list.Add("junction");
         if (PlayerController._playerDown) list.Add("down");
@@ -143,7 +144,7 @@ public class ContactTests
         Box(s, "barrel", s.Body.Position + new Vector3(0, 1, 0.6f), new Vector3(3, 3, 0.5f), Tags.WoodBarrel, trigger: true);
         s.Step();
         // Each knock-down reaches the play controller, which plays the knock-down sound.
-        Assert.Equal(2, s.Sounds.Count(n => n == "playerDown"));
+        Assert.Equal(2, s.Sounds.Count(n => n == "knock-down"));
         Assert.True(PlayerController._playerDown);
         Assert.Equal(5, s.Host.Runtime.Prefs.GetInt(StoredKeys.CoinCount));
     }

@@ -1,3 +1,4 @@
+using Brisklane.Content.Actors;
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
@@ -42,7 +43,7 @@ public class GestureTests
         var s = Build(storedWeapons: 5);
         s.Gesture(dx, dy);
         Assert.Equal(expected, Outcome(s, 5));
-        string sound = expected switch { "tap" => "throw", "up" => "jump", "down" => "rockSlide", "none" => "", _ => "swipe" };
+        string sound = expected switch { "tap" => "throw", "up" => "jump", "down" => "rock-slide", "none" => "", _ => "swipe" };
         Assert.Equal(sound, string.Join(",", s.Sounds));
     }
 
@@ -136,7 +137,7 @@ public class GestureTests
         Assert.True(s.Runner._smoothMoveEW);
         Assert.Equal(targetX, s.Runner.smoothMovePosEW.X);
         Assert.Equal(8, s.Runner.moveDirection.Y);
-        Assert.True(s.Anim.IsTriggerSet(dx > 0 ? HashIDs.playerRightSwitch : HashIDs.playerLeftSwitch));
+        Assert.True(s.Playing(dx > 0 ? NinjaBuilder.States.RightSwitch : NinjaBuilder.States.LeftSwitch));
         Assert.True((dx > 0 ? s.Runner.hitRight : s.Runner.hitLeft).Collider.CompareTag(Tags.PathCollider));
 
         s.Step(40);
@@ -189,7 +190,7 @@ public class GestureTests
         if (alongX) Assert.Equal(at.X + x, target.X, 2);
         else Assert.Equal(at.Z + z, target.Z, 2);
         Assert.True(s.Runner.moveDirection.Y <= 0, "no hop");
-        Assert.False(s.Anim.IsTriggerSet(HashIDs.playerRightSwitch) || s.Anim.IsTriggerSet(HashIDs.playerLeftSwitch));
+        Assert.False(s.Playing(NinjaBuilder.States.RightSwitch) || s.Playing(NinjaBuilder.States.LeftSwitch));
         Assert.Empty(s.Sounds);
 
         s.Host.RunUntil("the fall off the track", () => PlayerController._playerDown, 120);

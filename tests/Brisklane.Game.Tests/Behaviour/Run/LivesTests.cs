@@ -1,3 +1,4 @@
+using Brisklane.Content.Actors;
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
@@ -54,7 +55,7 @@ public class LivesTests
         s.Runner.GameOver();
         Assert.Equal(130, prefs.GetInt(StoredKeys.CoinCount));
         Assert.False(spider._playerEnter);
-        Assert.Equal(2, s.Sounds.Count(n => n == "playerDown"));
+        Assert.Equal(2, s.Sounds.Count(n => n == "knock-down"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Brisklane.Content.Actors;
 using System.Numerics;
 using Brisklane.Engine;
 using Brisklane.Game.Common;
@@ -66,7 +67,7 @@ public class MotionTests
         s.Step();
         Assert.Equal(18, s.Runner.moveDirection.Y);
         Assert.True(s.Runner._playerInair);
-        Assert.True(s.Anim.IsTriggerSet(HashIDs.playerJump));
+        Assert.True(s.Playing(NinjaBuilder.States.Jump));
         Assert.True(s.Body.Position.Y > PathTop + 0.5f);
 
         s.Step();
@@ -95,7 +96,7 @@ public class MotionTests
         s.Step();
         s.Host.RunUntil("the top of the jump", () => !s.Runner._playerInair && s.Runner.moveDirection.Y < 0, 60);
         Assert.Equal(PlayerController.FrozenAnimationRate, s.Anim.Speed);
-        Assert.True(s.Anim.IsTriggerSet(HashIDs.playerInAir));
+        Assert.True(s.Playing(NinjaBuilder.States.InAir));
 
         s.Host.RunUntil("landing", () => s.Mover.IsGrounded, 60);
         s.Step();
@@ -139,7 +140,7 @@ public class MotionTests
         Assert.True(s.Runner._playerSlideOffset);
         Assert.Equal(0.08f, s.Mover.Height);
         Assert.Equal(new Vector3(0, 0.035f, 0), s.Mover.Center);
-        Assert.True(s.Anim.IsTriggerSet(HashIDs.playerSlide));
+        Assert.True(s.Playing(NinjaBuilder.States.Slide));
 
         // 14 frames of slide so far (its release frame counted); a second down swipe takes two more.
         s.Step(12);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brisklane.Content.Actors;
+using Brisklane.Content.Scenes;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Common;
@@ -9,11 +11,11 @@ using Brisklane.Game.World;
 namespace Brisklane.Game.Tests.Behaviour.Run;
 
 /// <summary>
-/// A small play scene for the runner: the runner with its capsule, own body, one limb and
-/// animator; the pools, the camera target, a main camera carrying the follow camera, the
-/// intro player and a play controller (switched off, so only the calls the runner makes on
-/// it run), the chasing spider, and a block set whose start block (5) carries the track the
-/// test lays.
+/// A small play scene for the runner: the runner as the play scene builds it (capsule, own
+/// body, ragdoll, animator, dust and shadow); the pools, the camera target and the main
+/// camera's rig as the scene builds them, with the play controller switched off (so only the
+/// calls the runner makes on it run); the chasing spider; and a block set whose start block
+/// (5) carries the track the test lays.
 /// </summary>
 sealed class RunScene
 {
@@ -40,13 +42,16 @@ sealed class RunScene
     public Transform Body => Runner.Transform;
 
     /// <summary>
-    /// The sounds played through the play controller so far, by name: the swipe clip is
-    /// "swipe" at rate 1 (lane change, turn), "jump" at 2 and "throw" at 3.
+    /// The sounds played through the play controller so far, by clip name, except the swipe
+    /// clip: "swipe" at rate 1 (lane change, turn), "jump" at 2 and "throw" at 3.
     /// </summary>
     public List<string> Sounds => Speaker.Played.Select(p => p.ClipName != "swipe" ? p.ClipName
         : p.Pitch == 2 ? "jump" : p.Pitch == 3 ? "throw" : "swipe").ToList();
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>The runner's animation is in <paramref name="state"/> (one of <see cref="NinjaBuilder.States"/>).</summary>
+    public bool Playing(string state) => Anim.IsInState(0, state);
 
     /// <summary>A press in the middle of the screen and a release <paramref name="delta"/> pixels away; steps the two frames that see them.</summary>
     public void Gesture(float dx, float dy)
@@ -67,21 +72,19 @@ static class RunFixture
     /// <summary>
     /// Builds and loads the scene and steps <paramref name="settle"/> frames (start step, and
     /// the capsule's first moves onto the path). <paramref name="track"/> lays geometry under
-    /// the start block; by default three lanes along +z.
+    /// the start block; by default three lanes along +z. The runner and the camera's rig are
+    /// the play scene's own, with the scene's tuning unless <paramref name="tuning"/> is given.
     /// </summary>
     public static RunScene Build(Action<RunScene>? track = null, Vector3? feet = null, float yaw = 0, int weapons = 3,
-        int settle = 2, int limbs = 1, int storedCoins = 0, int storedWeapons = 0)
+        int settle = 2, int storedCoins = 0, int storedWeapons = 0, RunnerTuning? tuning = null)
     {
         var s = new RunScene();
-        s.Host = new HeadlessHost(new SceneList().Add("run", _ => Lay(s, track ?? (r => Lanes(r, 0)), feet ?? StartFeet, yaw, weapons, limbs)));
-        // A new runtime's world has every layer pair on: the weapon's pair with the runner goes off as the scene's does.
-        s.Host.Runtime.PhysicsWorld.IgnoreLayerCollision(Layers.Runner, Layers.Weapon);
-        var prefs = s.Host.Runtime.Prefs;
+        var prefs = new MemoryPreferenceStore();
         // A player past the tutorial, so the play controller's creation keeps the store.
         prefs.SetInt(StoredKeys.NewUser, 1);
         prefs.SetInt(StoredKeys.CoinCount, storedCoins);
         prefs.SetInt(StoredKeys.WeaponCount, storedWeapons);
-        s.Host.Load(0);
+        s.Host = SceneKit.Host(_ => Lay(s, track ?? (r => Lanes(r, 0)), feet ?? StartFeet, yaw, weapons, tuning), prefs);
         s.Host.Runtime.GetOrAddSystem<AudioSystem>().Device = s.Speaker;
         // The sound switch on, as the play controller's start would leave it.
         s.Manager.audioManager.SetAudio(true);
@@ -90,7 +93,7 @@ static class RunFixture
         return s;
     }
 
-    static void Lay(RunScene s, Action<RunScene> track, Vector3 feet, float yaw, int weapons, int limbs)
+    static void Lay(RunScene s, Action<RunScene> track, Vector3 feet, float yaw, int weapons, RunnerTuning? tuning)
     {
         new GameObject("hash_ids").AddComponent<HashIDs>();
         for (int i = 0; i < s.Blocks.Length; i++)
@@ -102,7 +105,15 @@ static class RunFixture
             if (i != 5) b.SetActive(false);
         }
 
-        s.WeaponPool = new GameObject("weapon_pool");
+        s.Runner = SceneKit.Runner(feet, yaw, tuning);
+        var r = s.Runner;
+        var runnerObject = r.GameObject;
+        s.Mover = runnerObject.GetComponent<CharacterController>()!;
+        s.Anim = runnerObject.GetComponent<Animator>()!;
+        s.Limb = runnerObject.GetComponentsInChildren<Rigidbody>().First(b => b.GameObject != runnerObject);
+
+        // Plain weapons in the pool: the runner takes them, throws them and hands them back.
+        s.WeaponPool = r.ninjaWeaponPool!;
         for (int i = 0; i < weapons; i++)
         {
             var w = Child("weapon_" + i, s.WeaponPool.Transform, Vector3.Zero);
@@ -113,95 +124,34 @@ static class RunFixture
             w.AddComponent<SphereCollider>().Radius = 0.2f;
             w.SetActive(false);
         }
-        s.SpiderPool = new GameObject("spider_pool");
-        s.CoinPool = new GameObject("coin_pool");
-        s.GameOverPanel = new GameObject("game_over");
-        s.Timer = new GameObject("timer").AddComponent<Label>();
-        var p1 = new GameObject("dust_1");
-        var p2 = new GameObject("dust_2");
-        var shadow = new GameObject("shadow").AddComponent<ShadowSprite>();
-
-        var runnerObject = new GameObject(Names.Player) { Tag = Tags.Player, Layer = Layers.Runner };
-        runnerObject.Transform.Position = feet;
-        runnerObject.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
-        runnerObject.Transform.LocalScale = new Vector3(10);
-        s.Mover = runnerObject.AddComponent<CharacterController>();
-        s.Mover.Center = new Vector3(0, 0.08f, 0);
-        s.Mover.Height = 0.17f;
-        s.Mover.Radius = 0.035f;
-        s.Mover.StepOffset = 0.15f;
-        runnerObject.AddComponent<Rigidbody>().UseGravity = false;
-        s.Anim = runnerObject.AddComponent<Animator>();
-        for (int i = 0; i < limbs; i++)
-        {
-            var limb = Child("limb_" + i, runnerObject.Transform, new Vector3(0, 1f, 0));
-            limb.Layer = Layers.Runner;
-            limb.Transform.LocalScale = new Vector3(0.02f);
-            s.Limb = limb.AddComponent<Rigidbody>();
-            limb.AddComponent<BoxCollider>();
-        }
-
-        var dummy = new GameObject("player_dummy");
-        s.Dummy = dummy.AddComponent<PlayerDummy>();
-        s.Dummy.player = runnerObject;
-
-        var cam = new GameObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
-        cam.Transform.Position = GameManager.LandingCameraPosition;
-        s.Camera = cam.Transform;
-        cam.AddComponent<Engine.Camera>();
-        for (int i = 0; i < 3; i++) cam.AddComponent<AudioSource>();
-        cam.AddComponent<AudioListener>();
-        var audio = cam.AddComponent<AudioManager>();
-        audio.swipe = Clip("swipe");
-        audio.rockSlide = Clip("rockSlide");
-        audio.playerDown = Clip("playerDown");
-        cam.GetComponents<AudioSource>()[2].Clip = Clip("coin");
-        s.Follow = cam.AddComponent<SmoothFollow2>();
-        s.Follow.target = dummy.Transform;
-        cam.AddComponent<ClipPlayer>();
-        s.Manager = cam.AddComponent<GameManager>();
-        s.Manager.Enabled = false;
-        s.Manager.player = runnerObject;
-        s.Manager.pause_button = new GameObject("pause_button");
-        s.Manager.audioManager = audio;
+        s.SpiderPool = r.spiderPool!;
+        s.CoinPool = r.coinPool!;
+        s.GameOverPanel = r.gameOver!;
+        s.Timer = r.timerUI!;
 
         var spider = new GameObject(Names.Spider) { Tag = Tags.SpiderMain };
         spider.Transform.Position = new Vector3(0, 30, -216);
         s.Chaser = spider.AddComponent<SpiderFollowingPlayer>();
         s.Chaser.target = runnerObject;
 
-        s.Runner = runnerObject.AddComponent<PlayerController>();
-        var r = s.Runner;
-        r.blocks = s.Blocks;
-        r.gameOver = s.GameOverPanel;
-        r.ninjaWeaponPool = s.WeaponPool;
-        r.spiderPool = s.SpiderPool;
-        r.coinPool = s.CoinPool;
-        r.player_dummy = dummy;
-        r.particle_1 = p1;
-        r.particle_2 = p2;
-        r.shadowSprite = shadow;
-        r.timerUI = s.Timer;
-        r.gravity = 1;
-        r.jumpPower = 18;
-        r.sideJumpPower = 8;
-        r.maxSpeed = 24;
+        s.Dummy = GameScene.AddCameraTarget(runnerObject);
+        var rig = GameScene.AddCamera(s.Dummy.Transform, runnerObject, spider);
+        s.Camera = rig.Camera.Transform;
+        s.Follow = rig.Follow;
+        // Switched off: only the calls the runner makes on it run.
+        s.Manager = rig.GameManager;
+        s.Manager.Enabled = false;
+        s.Manager.pause_button = new GameObject("pause_button");
+        s.Manager.audioManager = rig.AudioManager;
 
+        r.blocks = s.Blocks;
         track(s);
         // Held by the play controller's switched-off stand-in once a run has started: its
         // knock-down reads the controller the runner belongs to.
         s.Manager.playerController = r;
     }
 
-    static AudioClip Clip(string name) => new(name, new float[441]);
-
-    public static GameObject Child(string name, Transform parent, Vector3 localPosition)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    public static GameObject Child(string name, Transform parent, Vector3 localPosition) => SceneKit.Child(name, parent, localPosition);
 
     /// <summary>A box collider on its own object, its top face at <paramref name="top"/>, under the start block.</summary>
     public static BoxCollider Box(RunScene s, string name, Vector3 centre, Vector3 size, string tag = "Untagged", bool trigger = false)
@@ -235,11 +185,9 @@ static class RunFixture
     /// <summary>Makes the runner face a heading from the next motion step on.</summary>
     public static void Face(RunScene s, string heading) => PlayerController.currentDirection = heading;
 
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
-        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) => SceneKit.AssertNear(expected, actual, tolerance);
 
-    public static void AssertNear(float expected, float actual, float tolerance = 1e-3f)
-        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+    public static void AssertNear(float expected, float actual, float tolerance = 1e-3f) => SceneKit.AssertNear(expected, actual, tolerance);
 
     public static Vector3 Heading(string heading) => heading switch
     {

@@ -34,6 +34,7 @@ public class TrackTests
     public void GetNextBlock_DrawsEarlyThenLateSet_StepsPastTheBlockInUse(int distance, int remainder, int inUse, int expected)
     {
         var s = Build();
+        float cap = s.Runner.maxSpeed;
         if (inUse >= 0) s.Blocks[inUse].SetActive(true);
         s.Runner.checkDistance = distance;
         s.Runner.distanceTravelled = 0;
@@ -44,7 +45,7 @@ public class TrackTests
 
         Assert.Same(s.Blocks[expected], block);
         Assert.Equal(r, s.Runner.random);
-        Assert.Equal(24.5f, s.Runner.maxSpeed);
+        Assert.Equal(cap + 0.5f, s.Runner.maxSpeed);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class CoinPoolReturnTests
     public void RetiringABlock_GivesItsLeftoverCoinsBackToItsPool()
     {
         GameObject? block = null, pool = null;
-        var host = new HeadlessHost(new SceneList().Add("t", _ =>
+        var host = SceneKit.Host(_ =>
         {
             block = new GameObject("block");
             pool = new GameObject("coin_pool");
@@ -22,8 +22,7 @@ public class CoinPoolReturnTests
                 coin.Transform.SetParent(pool.Transform, false);
                 coin.SetActive(i % 2 == 0);
             }
-        }));
-        host.Load(0);
+        });
         host.Step();
 
         block!.SetActive(false);

@@ -10,16 +10,11 @@ namespace Brisklane.Game.Tests.Content.Actors;
 /// <summary>A scene built in code around one or two actors, on a long floor whose top is at height 0.</summary>
 static class ActorFixture
 {
-    public static HeadlessHost Load(Action build, bool floor = true)
+    public static HeadlessHost Load(Action build, bool floor = true) => SceneKit.Host(_ =>
     {
-        var host = new HeadlessHost(new SceneList().Add("actors", _ =>
-        {
-            if (floor) Floor();
-            build();
-        }));
-        host.Load(0);
-        return host;
-    }
+        if (floor) Floor();
+        build();
+    });
 
     public static GameObject Floor()
     {

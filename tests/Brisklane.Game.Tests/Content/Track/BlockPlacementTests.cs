@@ -99,8 +99,7 @@ public class BlockPlacementTests(TrackWorld world) : IClassFixture<TrackWorld>
     public void Build_LeavesOnlyTheStartBlockOn_InAFreshScene()
     {
         GameObject[] blocks = [];
-        var host = new HeadlessHost(new SceneList().Add("set", _ => blocks = BlockSet.Build(new GameObject("set").Transform)));
-        host.Load(0);
+        var host = SceneKit.Host(_ => blocks = BlockSet.Build(new GameObject("set").Transform));
         Assert.Equal(BlockSet.Count, blocks.Length);
         for (int i = 0; i < blocks.Length; i++)
         {

@@ -15,14 +15,13 @@ public sealed class TrackWorld
     {
         GameObject[] built = [];
         Exception? failure = null;
-        Host = new HeadlessHost(new SceneList().Add("track", _ =>
+        Host = SceneKit.Host(_ =>
         {
             var parent = new GameObject("block set");
             // The scene load would log a fault and go on; a block that cannot be built fails every test here instead.
             try { built = BlockSet.Build(parent.Transform); }
             catch (Exception e) { failure = e; }
-        }));
-        Host.Load(0);
+        });
         if (failure != null) throw new InvalidOperationException("The block set did not build.", failure);
         Blocks = built;
     }
