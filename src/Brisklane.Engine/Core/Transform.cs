@@ -16,6 +16,7 @@ public sealed class Transform : Component
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
+    TransformWatcher? watchers;
 
     /// <summary>Grows whenever this transform's world pose may have changed (its own or a parent's).</summary>
     public int Version { get; private set; }
@@ -170,7 +171,28 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
+        for (var w = watchers; w != null; w = w.nextWatcher) w.PoseChanged();
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    /// <summary><paramref name="w"/> hears every change of this transform's world pose from now on.</summary>
+    internal void Watch(TransformWatcher w)
+    {
+        if (w.watching != null) return;
+        w.watching = this;
+        w.nextWatcher = watchers;
+        watchers = w;
+    }
+
+    internal void Unwatch(TransformWatcher w)
+    {
+        if (w.watching != this) return;
+        if (watchers == w) watchers = w.nextWatcher;
+        else
+            for (var p = watchers; p != null; p = p.nextWatcher)
+                if (p.nextWatcher == w) { p.nextWatcher = w.nextWatcher; break; }
+        w.watching = null;
+        w.nextWatcher = null;
     }
 
     void Refresh()
@@ -181,4 +203,18 @@ public sealed class Transform : Component
         else { world = local * parent.LocalToWorld; worldRotation = Quaternion.Normalize(parent.Rotation * localRotation); }
         worldDirty = false;
     }
+}
+
+/// <summary>
+/// Something told when a transform's world pose may have changed (its own or a parent's), so
+/// it can bring what it keeps up to date once, when it next needs it, rather than compare
+/// every transform it keeps each time it looks.
+/// </summary>
+internal abstract class TransformWatcher
+{
+    internal Transform? watching;
+    internal TransformWatcher? nextWatcher;
+
+    /// <summary>Called inside the change: note it, do the work later.</summary>
+    internal abstract void PoseChanged();
 }

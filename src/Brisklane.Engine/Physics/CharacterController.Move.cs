@@ -26,8 +26,9 @@ public sealed partial class CharacterController
     /// </remarks>
     public CollisionFlags Move(Vector3 motion)
     {
-        var sys = system;
-        if (sys == null || slot < 0) return CollisionFlags.None;
+        var me = binding;
+        if (me is not { InWorld: true }) return CollisionFlags.None;
+        var sys = me.System;
         sys.SyncTransforms();
         var t = Transform;
         Vector3 feet = t.Position;
@@ -36,31 +37,32 @@ public sealed partial class CharacterController
         if (MinMoveDistance > 0 && motion.LengthSquared() < MinMoveDistance * MinMoveDistance) return CollisionFlags;
 
         hitCount = 0;
-        Vector3 free = sys.Depenetrate(this, start);
+        Vector3 free = sys.Depenetrate(me, start);
         float v = motion.Y;
         var side = new Vector3(motion.X, 0, motion.Z);
         bool stepping = StepOffset > 0 && IsGrounded && v <= 0 && side.LengthSquared() > Tiny * Tiny;
 
-        var outcome = Passes(sys, free, side, v, stepping ? StepOffset : 0f);
+        var outcome = Passes(me, free, side, v, stepping ? StepOffset : 0f);
         if (stepping && outcome.SteepLanding)
         {
             hitCount = 0;
-            outcome = Passes(sys, free, side, v, 0f);
+            outcome = Passes(me, free, side, v, 0f);
         }
 
         Vector3 delta = outcome.Centre - start;
         t.Position = feet + delta;
-        sys.PlaceMover(this, outcome.Centre);
+        me.PlaceMover(outcome.Centre);
         float dt = GameObject.Runtime?.Time.DeltaTime ?? 0f;
         SetOutcome(outcome.Grounded, outcome.Flags, dt > 0 ? delta / dt : Vector3.Zero);
-        sys.SendControllerHits(this, hitCount);
+        sys.SendControllerHits(me, hitCount);
         return outcome.Flags;
     }
 
     readonly record struct Outcome(Vector3 Centre, CollisionFlags Flags, bool Grounded, bool SteepLanding);
 
-    Outcome Passes(PhysicsSystem sys, Vector3 pos, Vector3 side, float v, float step)
+    Outcome Passes(ColliderBinding me, Vector3 pos, Vector3 side, float v, float step)
     {
+        var sys = me.System;
         var flags = CollisionFlags.None;
         float cosLimit = MathF.Cos(slopeLimit * MathUtil.Deg2Rad) - 1e-4f;
 
@@ -69,7 +71,7 @@ public sealed partial class CharacterController
         float climbed = 0;
         if (up > 0)
         {
-            if (sys.Sweep(this, pos, Vector3.UnitY, up + skinWidth, out var hit))
+            if (sys.Sweep(me, pos, Vector3.UnitY, up + skinWidth, out var hit))
             {
                 climbed = Math.Clamp(hit.Distance - skinWidth, 0, up);
                 Record(hit, Vector3.UnitY, climbed);
@@ -80,7 +82,7 @@ public sealed partial class CharacterController
         }
 
         // Sideways, sliding along what it meets.
-        pos = Slide(sys, pos, side, cosLimit, ref flags);
+        pos = Slide(me, pos, side, cosLimit, ref flags);
 
         // Down: the falling part, the step taken back, and a probe for the ground.
         bool grounded = false, steep = false;
@@ -97,7 +99,7 @@ public sealed partial class CharacterController
                 if (dist <= Tiny) dist = 0;
                 float extra = i == 0 ? probe : 0;
                 if (dist + extra <= 0) break;
-                if (!sys.Sweep(this, pos, dir, dist + extra + skinWidth, out var hit))
+                if (!sys.Sweep(me, pos, dir, dist + extra + skinWidth, out var hit))
                 {
                     pos += dir * dist;
                     break;
@@ -125,15 +127,16 @@ public sealed partial class CharacterController
         return new Outcome(pos, flags, grounded, steep && step > 0);
     }
 
-    Vector3 Slide(PhysicsSystem sys, Vector3 pos, Vector3 move, float cosLimit, ref CollisionFlags flags)
+    Vector3 Slide(ColliderBinding me, Vector3 pos, Vector3 move, float cosLimit, ref CollisionFlags flags)
     {
+        var sys = me.System;
         Vector3 previousNormal = Vector3.Zero;
         for (int i = 0; i < MaxSlides; i++)
         {
             float dist = move.Length();
             if (dist < Tiny) break;
             Vector3 dir = move / dist;
-            if (!sys.Sweep(this, pos, dir, dist + skinWidth, out var hit))
+            if (!sys.Sweep(me, pos, dir, dist + skinWidth, out var hit))
             {
                 pos += move;
                 break;
@@ -181,10 +184,11 @@ public sealed partial class CharacterController
     /// <summary>Notes a touched collider once per move (the first touch of each).</summary>
     void Record(PhysicsSystem.SweepHit hit, Vector3 direction, float travelled)
     {
-        for (int i = 0; i < hitCount; i++) if (HitAt(i).Collider == hit.Collider) return;
+        var collider = hit.Collider.Owner;
+        for (int i = 0; i < hitCount; i++) if (HitAt(i).Collider == collider) return;
         var h = HitAt(hitCount++);
         h.Controller = this;
-        h.Collider = hit.Collider;
+        h.Collider = collider;
         h.Point = hit.Point;
         h.Normal = hit.Normal;
         h.MoveDirection = direction;

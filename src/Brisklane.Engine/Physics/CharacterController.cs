@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Brisklane.Engine;
 
@@ -31,12 +30,6 @@ public sealed partial class CharacterController : Collider
     float stepOffset = 0.3f;
     float skinWidth = 0.02f;
 
-    // World-side state, dropped by copies.
-    internal JBody? moverBody;
-    internal float worldRadius;
-    internal float worldHalfLength;
-    internal int poseStamp;
-    internal Rigidbody? heldBody;       // the rigid body on this object, held kinematic while the mover is on
     List<ControllerColliderHit> hitPool = new();
 
     public CharacterController() => isMover = true;
@@ -68,23 +61,13 @@ public sealed partial class CharacterController : Collider
     /// <summary>The last move's actual displacement divided by the frame time.</summary>
     public Vector3 Velocity { get; private set; }
 
-    internal override RigidBodyShape MakeShape(Vector3 scale, bool owned)
+    /// <summary>The capsule for <paramref name="scale"/>; its world size is noted on the mover's place in the world.</summary>
+    internal override RigidBodyShape MakeShape(Vector3 scale, ColliderBinding? owner)
     {
-        (worldRadius, worldHalfLength) = WorldSize(scale);
-        return new ColliderCapsuleShape(this, worldRadius, 2 * worldHalfLength);
-    }
-
-    /// <summary>
-    /// Gives the capsule already made the size for <paramref name="scale"/> in place, so the
-    /// slide's two size changes make no shapes; false when there is no capsule yet.
-    /// </summary>
-    internal bool ResizeShape(Vector3 scale)
-    {
-        if (shape is not CapsuleShape capsule) return false;
-        (worldRadius, worldHalfLength) = WorldSize(scale);
-        capsule.Radius = worldRadius;
-        capsule.Length = 2 * worldHalfLength;
-        return true;
+        var (r, h) = WorldSize(scale);
+        if (owner == null) return new CapsuleShape(r, 2 * h);
+        (owner.WorldRadius, owner.WorldHalfLength) = (r, h);
+        return new ColliderCapsuleShape(owner, r, 2 * h);
     }
 
     internal override float Volume(Vector3 scale)
@@ -93,7 +76,8 @@ public sealed partial class CharacterController : Collider
         return MathF.PI * r * r * (2 * h + 4f / 3f * r);
     }
 
-    (float Radius, float HalfLength) WorldSize(Vector3 scale)
+    /// <summary>Radius and half the cylinder's length in world units at <paramref name="scale"/>.</summary>
+    internal (float Radius, float HalfLength) WorldSize(Vector3 scale)
     {
         Vector3 a = Vector3.Abs(scale);
         float r = Positive(radius * MathF.Max(a.X, a.Z));
@@ -104,8 +88,6 @@ public sealed partial class CharacterController : Collider
     protected internal override void OnCloned()
     {
         base.OnCloned();
-        moverBody = null;
-        heldBody = null;
         hitPool = new List<ControllerColliderHit>();
     }
 

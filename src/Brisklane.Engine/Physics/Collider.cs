@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Brisklane.Engine;
 
@@ -24,33 +23,14 @@ public abstract class Collider : Component
     Vector3 center;
     bool isTrigger;
 
-    // World-side state, dropped by copies (see OnCloned).
-    internal PhysicsSystem? system;
-    internal int id;
-    internal int slot = -1;
-    internal int layer;
-    internal int syncedVersion = -1;
-    internal bool geometryDirty = true;
-    internal Transform? watched;         // this object's transform, kept at hand for the per-query scan
-    internal RigidBodyShape? shape;
-    internal JBody? staticBody;          // own static body, when no rigid body carries this collider
-    internal JBody? parkedBody;          // the static body kept, shapeless, while the collider is off
-    internal RigidBodyShape? parkedShape; // its shape, kept for the next switch-on unless the size changes
-    internal Vector3 parkedScale;
-    internal Rigidbody? attachedTo;      // the rigid body whose compound holds this collider's shape
-    internal CharacterController? ownMover;   // the mover on this object or above it, whose sweeps skip this collider
-    internal Vector3 scaleUsed;
-    internal Vector3 partOffset;         // pose relative to the carrying rigid body, for spotting moved parts
-    internal Quaternion partRotation = Quaternion.Identity;
-    internal int lastTriggerTest = -1;
     internal bool isMover;
     Action<GameObject>? layerHandler;
 
+    /// <summary>This collider's place in its runtime's physics world (made by the world; a copy has none).</summary>
+    internal ColliderBinding? binding;
+
     /// <summary>A volume that only reports overlaps; the mover's capsule is always solid.</summary>
     internal bool TriggerVolume => isTrigger && !isMover;
-
-    /// <summary>A side that can start a report: carried by a rigid body, or the mover itself.</summary>
-    internal bool IsRigidSide => attachedTo != null || isMover;
 
     /// <summary>Centre of the volume in the object's own units.</summary>
     public Vector3 Center { get => center; set { if (center == value) return; center = value; MarkGeometryDirty(); } }
@@ -63,7 +43,7 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            system?.TriggerFlagChanged(this);
+            binding?.System.TriggerFlagChanged(this);
         }
     }
 
@@ -74,20 +54,21 @@ public abstract class Collider : Component
     public int Layer => GameObject.Layer;
 
     /// <summary>The rigid body that carries this collider, if any.</summary>
-    public Rigidbody? AttachedRigidbody => attachedTo;
+    public Rigidbody? AttachedRigidbody => binding?.Carrier?.Owner;
 
     /// <summary>True while the collider is in the physics world.</summary>
-    public bool InWorld => slot >= 0;
+    public bool InWorld => binding is { InWorld: true };
 
     /// <summary>The world-space axis-aligned box around the volume as the world last saw it.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
         {
-            if (shape == null) return (Transform.Position, Transform.Position);
-            system?.SyncTransforms();
-            var b = shape.WorldBoundingBox;
-            return (b.Min, b.Max);
+            if (binding is not { InWorld: true } b) return (Transform.Position, Transform.Position);
+            b.System.SyncTransforms();
+            if (b.Shape == null) return (Transform.Position, Transform.Position);
+            var box = b.Shape.WorldBoundingBox;
+            return (box.Min, box.Max);
         }
     }
 
@@ -96,8 +77,8 @@ public abstract class Collider : Component
 
     // ---------------------------------------------------------------- geometry
 
-    /// <summary>A fresh shape of this collider's size at the given lossy scale, owned or plain.</summary>
-    internal abstract RigidBodyShape MakeShape(Vector3 scale, bool owned);
+    /// <summary>A fresh shape of this collider's size at the given lossy scale: one that knows its owner, or a plain one (for a compound part).</summary>
+    internal abstract RigidBodyShape MakeShape(Vector3 scale, ColliderBinding? owner);
 
     /// <summary>Volume in world units, the weight of this part in its body's centre of mass.</summary>
     internal abstract float Volume(Vector3 scale);
@@ -105,12 +86,7 @@ public abstract class Collider : Component
     /// <summary>Extra turn of the shape within the object's axes (a capsule lying along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
-    internal void MarkGeometryDirty()
-    {
-        geometryDirty = true;
-        parkedShape = null;
-        if (attachedTo != null) attachedTo.shapesDirty = true;
-    }
+    internal void MarkGeometryDirty() => binding?.GeometryChanged();
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 
@@ -120,39 +96,26 @@ public abstract class Collider : Component
     {
         layerHandler ??= OnLayerChanged;
         GameObject.LayerChanged += layerHandler;
-        layer = GameObject.Layer;
         PhysicsSystem.For(GameObject.Runtime!).Register(this);
     }
 
     protected internal override void OnDisable()
     {
         if (layerHandler != null) GameObject.LayerChanged -= layerHandler;
-        system?.Unregister(this);
+        binding?.Leave();
     }
 
-    protected internal override void OnDestroy() => system?.ReleaseParked(this);
+    protected internal override void OnDestroy() => binding?.Release();
 
     protected internal override void OnCloned()
     {
-        system = null;
-        id = 0;
-        slot = -1;
-        syncedVersion = -1;
-        geometryDirty = true;
-        shape = null;
-        staticBody = null;
-        parkedBody = null;
-        parkedShape = null;
-        attachedTo = null;
-        ownMover = null;
+        binding = null;
         layerHandler = null;
-        lastTriggerTest = -1;
     }
 
     void OnLayerChanged(GameObject o)
     {
-        layer = o.Layer;
-        system?.LayerOfColliderChanged(this);
+        if (binding is { } b) b.System.LayerOfColliderChanged(b, o.Layer);
     }
 
     public override string ToString() => $"{GetType().Name} on '{Name}'";
@@ -165,10 +128,10 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size { get => size; set { if (size == value) return; size = value; MarkGeometryDirty(); } }
 
-    internal override RigidBodyShape MakeShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape MakeShape(Vector3 scale, ColliderBinding? owner)
     {
         var s = new Jitter2.LinearMath.JVector(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
-        return owned ? new ColliderBoxShape(this, s) : new BoxShape(s);
+        return owner != null ? new ColliderBoxShape(owner, s) : new BoxShape(s);
     }
 
     internal override float Volume(Vector3 scale)
@@ -185,10 +148,10 @@ public sealed class SphereCollider : Collider
     internal float WorldRadius(Vector3 scale)
         => Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 
-    internal override RigidBodyShape MakeShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape MakeShape(Vector3 scale, ColliderBinding? owner)
     {
         float r = WorldRadius(scale);
-        return owned ? new ColliderSphereShape(this, r) : new SphereShape(r);
+        return owner != null ? new ColliderSphereShape(owner, r) : new SphereShape(r);
     }
 
     internal override float Volume(Vector3 scale)
@@ -237,10 +200,10 @@ public sealed class CapsuleCollider : Collider
         return (r, length);
     }
 
-    internal override RigidBodyShape MakeShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape MakeShape(Vector3 scale, ColliderBinding? owner)
     {
         var (r, length) = WorldSize(scale);
-        return owned ? new ColliderCapsuleShape(this, r, length) : new CapsuleShape(r, length);
+        return owner != null ? new ColliderCapsuleShape(owner, r, length) : new CapsuleShape(r, length);
     }
 
     internal override float Volume(Vector3 scale)

@@ -73,8 +73,7 @@ public static class Physics
     /// </summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        var sys = a.system ?? b.system;
-        sys?.SetIgnored(a, b, ignore);
+        if (a.binding is { } ba && b.binding is { } bb && ba.System == bb.System) ba.System.SetIgnored(ba, bb, ignore);
     }
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>, from the ray's origin.</summary>

@@ -47,12 +47,12 @@ public sealed partial class PhysicsSystem
         Unjoin(j);
     }
 
-    internal static long BodyPairKey(Rigidbody a, Rigidbody b)
-        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    internal static long BodyPairKey(BodyBinding a, BodyBinding b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     /// <summary>True when the two colliders belong to two bodies that a joint holds together.</summary>
-    bool Joined(Collider a, Collider b)
-        => joinedPairs.Count > 0 && a.attachedTo is { } ra && b.attachedTo is { } rb && ra != rb
+    bool Joined(ColliderBinding a, ColliderBinding b)
+        => joinedPairs.Count > 0 && a.Carrier is { } ra && b.Carrier is { } rb && ra != rb
            && joinedPairs.ContainsKey(BodyPairKey(ra, rb));
 
     /// <summary>
@@ -72,24 +72,25 @@ public sealed partial class PhysicsSystem
             if (j.joinedOwn != null && (!ready || j.joinedOwn != own || j.joinedOther != other)) Unjoin(j);
             if (!ready) continue;
             if (j.joinedOwn == null) Join(j, own!, other!);
-            else if (j.ownCompoundVersion != own!.compoundVersion || j.otherCompoundVersion != other!.compoundVersion) PlaceAnchors(j, own!, other!);
+            else if (j.ownCompoundVersion != own!.binding!.CompoundVersion || j.otherCompoundVersion != other!.binding!.CompoundVersion)
+                PlaceAnchors(j, own!, other!);
         }
     }
 
-    static bool InWorldBuilt(Rigidbody rb) => rb.slot >= 0 && rb.body != null && !rb.shapesDirty;
+    static bool InWorldBuilt(Rigidbody rb) => rb.binding is { InWorld: true, Body: not null, ShapesDirty: false };
 
     static Rigidbody? OwnBodyOf(Joint j)
     {
         var comps = j.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody rb && rb.slot >= 0) return rb;
+            if (comps[i] is Rigidbody { binding.InWorld: true } rb) return rb;
         return null;
     }
 
     void Join(Joint j, Rigidbody own, Rigidbody other)
     {
-        var b1 = other.body!;
-        var b2 = own.body!;
+        var b1 = other.binding!.Body!;
+        var b2 = own.binding!.Body!;
         if (!j.hasRest || j.restOther != other)
         {
             // The pose now is the rest pose.
@@ -114,7 +115,7 @@ public sealed partial class PhysicsSystem
         (j.joinedOwn, j.joinedOther) = (own, other);
         PlaceAnchors(j, own, other);
 
-        long key = BodyPairKey(own, other);
+        long key = BodyPairKey(own.binding!, other.binding!);
         joinedPairs[key] = joinedPairs.GetValueOrDefault(key) + 1;
         // Contacts already made between the two are dropped so the filter is asked again.
         b1.ClearContactCache();
@@ -132,8 +133,8 @@ public sealed partial class PhysicsSystem
         Vector3 onOther = BodyPoint(other, other.Transform.TransformPoint(j.restConnectedAnchor));
         s.Anchor1 = onOther;
         s.Anchor2 = onOwn;
-        j.ownCompoundVersion = own.compoundVersion;
-        j.otherCompoundVersion = other.compoundVersion;
+        j.ownCompoundVersion = own.binding!.CompoundVersion;
+        j.otherCompoundVersion = other.binding!.CompoundVersion;
     }
 
     /// <summary>
@@ -143,9 +144,10 @@ public sealed partial class PhysicsSystem
     static Vector3 BodyPoint(Rigidbody rb, Vector3 world)
     {
         var t = rb.Transform;
-        var b = rb.body!;
+        var bb = rb.binding!;
+        var b = bb.Body!;
         Vector3 local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
-        Vector3 origin = (Vector3)b.Position - Vector3.Transform(rb.centerOfMass, b.Orientation);
+        Vector3 origin = (Vector3)b.Position - Vector3.Transform(bb.CenterOfMass, b.Orientation);
         return origin + Vector3.Transform(local, b.Orientation);
     }
 
@@ -155,30 +157,33 @@ public sealed partial class PhysicsSystem
         if (j.joinedOwn == null) return;
         var own = j.joinedOwn;
         var other = j.joinedOther!;
+        var ownBody = own.binding?.Body;
+        var otherBody = other.binding?.Body;
         // A body that left the world took its constraints with it.
-        if (own.body != null && other.body != null)
+        if (ownBody != null && otherBody != null)
         {
             j.RemoveAngularLimits(world);
             if (j.socket != null) world.Remove(j.socket);
-            own.body.SetActivationState(true);
-            other.body.SetActivationState(true);
+            ownBody.SetActivationState(true);
+            otherBody.SetActivationState(true);
         }
         else j.DropAngularLimits();
         j.socket = null;
         j.joinedOwn = j.joinedOther = null;
-        long key = BodyPairKey(own, other);
+        long key = BodyPairKey(own.binding!, other.binding!);
         if (joinedPairs.TryGetValue(key, out int n))
         {
             if (n <= 1) joinedPairs.Remove(key);
             else joinedPairs[key] = n - 1;
         }
-        own.body?.ClearContactCache();
-        other.body?.ClearContactCache();
+        ownBody?.ClearContactCache();
+        otherBody?.ClearContactCache();
     }
 
     /// <summary>A body leaving the world ends every link it is part of, before the world drops its constraints.</summary>
-    void UnjoinBody(Rigidbody rb)
+    internal void UnjoinBody(BodyBinding body)
     {
+        var rb = body.Owner;
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].joinedOwn == rb || joints[i].joinedOther == rb) Unjoin(joints[i]);
     }

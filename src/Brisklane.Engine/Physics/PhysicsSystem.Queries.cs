@@ -15,9 +15,9 @@ public sealed partial class PhysicsSystem
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     int queryMask;
     bool queryTriggers;
-    CharacterController? sweeper;
+    ColliderBinding? sweeper;
 
-    bool Accepts(Collider c) => (queryMask & (1 << c.layer)) != 0 && (queryTriggers || !c.TriggerVolume);
+    bool Accepts(ColliderBinding c) => (queryMask & (1 << c.Layer)) != 0 && (queryTriggers || !c.Trigger);
 
     bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accepts(s.Owner);
 
@@ -36,7 +36,7 @@ public sealed partial class PhysicsSystem
         queryTriggers = QueriesHitTriggers;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
-        hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + dir * lambda, SafeNormal(normal, -dir), lambda);
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner.Owner, origin + dir * lambda, SafeNormal(normal, -dir), lambda);
         return true;
     }
 
@@ -57,7 +57,7 @@ public sealed partial class PhysicsSystem
             if (proxy is not IColliderShape s || !Accepts(s.Owner)) continue;
             if (!((RigidBodyShape)proxy).RayCast(o, dir, out var normal, out float lambda)) continue;
             if (!(lambda > 0f) || !(lambda < maxDistance)) continue;
-            var hit = new RaycastHit(s.Owner, (Vector3)o + (Vector3)dir * lambda, SafeNormal(normal, -(Vector3)dir), lambda);
+            var hit = new RaycastHit(s.Owner.Owner, (Vector3)o + (Vector3)dir * lambda, SafeNormal(normal, -(Vector3)dir), lambda);
             // Keep the nearest ones, in order of distance.
             int at;
             if (count < results.Length) at = count++;
@@ -88,7 +88,7 @@ public sealed partial class PhysicsSystem
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, c, body.Position))
-                results.Add(s.Owner);
+                results.Add(s.Owner.Owner);
         }
         candidates.Clear();
         return results.Count;
@@ -103,8 +103,8 @@ public sealed partial class PhysicsSystem
     // ---------------------------------------------------------------- the mover's sweeps
 
     /// <summary>What stops a mover: solid colliders outside its own object, on layers its layer meets.</summary>
-    bool Blocks(CharacterController m, Collider c)
-        => c != m && !c.TriggerVolume && c.ownMover != m && !layers.Ignores(m.layer, c.layer) && !IsIgnored(m, c);
+    bool Blocks(ColliderBinding m, ColliderBinding c)
+        => c != m && !c.Trigger && c.OwnMover != m && !layers.Ignores(m.Layer, c.Layer) && !IsIgnored(m, c);
 
     bool SweepPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Blocks(sweeper!, s.Owner);
 
@@ -114,18 +114,18 @@ public sealed partial class PhysicsSystem
 
     internal struct SweepHit
     {
-        public Collider Collider;
+        public ColliderBinding Collider;
         public Vector3 Point;
         public Vector3 Normal;      // the touched surface's, pointing back at the mover
         public float Distance;
     }
 
     /// <summary>Sweeps the mover's capsule from a centre along a unit direction, up to a distance.</summary>
-    internal bool Sweep(CharacterController m, Vector3 centre, Vector3 direction, float distance, out SweepHit hit)
+    internal bool Sweep(ColliderBinding m, Vector3 centre, Vector3 direction, float distance, out SweepHit hit)
     {
         hit = default;
         sweeper = m;
-        bool found = world.DynamicTree.SweepCastCapsule(m.worldRadius, m.worldHalfLength, JQuaternion.Identity, centre, direction,
+        bool found = world.DynamicTree.SweepCastCapsule(m.WorldRadius, m.WorldHalfLength, JQuaternion.Identity, centre, direction,
             distance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         sweeper = null;
         if (!found || proxy is not IColliderShape s) return false;
@@ -141,13 +141,13 @@ public sealed partial class PhysicsSystem
     /// depth plus half the skin, a few rounds at most: teleports, shrinking and growing
     /// capsules and blocks placed around the runner leave it free to move.
     /// </summary>
-    internal Vector3 Depenetrate(CharacterController m, Vector3 centre)
+    internal Vector3 Depenetrate(ColliderBinding m, Vector3 centre)
     {
-        var capsule = SupportPrimitives.CreateCapsule(m.worldRadius, m.worldHalfLength);
-        float skin = m.SkinWidth;
+        var capsule = SupportPrimitives.CreateCapsule(m.WorldRadius, m.WorldHalfLength);
+        float skin = ((CharacterController)m.Owner).SkinWidth;
         for (int round = 0; round < 4; round++)
         {
-            var extent = new Vector3(m.worldRadius + skin, m.worldRadius + m.worldHalfLength + skin, m.worldRadius + skin);
+            var extent = new Vector3(m.WorldRadius + skin, m.WorldRadius + m.WorldHalfLength + skin, m.WorldRadius + skin);
             candidates.Clear();
             world.DynamicTree.Query(candidates, new JBoundingBox(centre - extent, centre + extent));
             bool pushed = false;

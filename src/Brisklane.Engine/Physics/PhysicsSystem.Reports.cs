@@ -34,11 +34,11 @@ public sealed partial class PhysicsSystem
 {
     struct PendingCollision
     {
-        public Collider A, B;
+        public ColliderBinding A, B;
         public Vector3 Point, NormalTowardB, VelocityA, VelocityB;
     }
 
-    readonly record struct TriggerPair(Collider A, Collider B);
+    readonly record struct TriggerPair(ColliderBinding A, ColliderBinding B);
 
     readonly List<PendingCollision> pendingCollisions = new();
     Dictionary<long, TriggerPair> pairs = new();        // overlapping now, as of the last test
@@ -98,21 +98,21 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.IsRigidSide || c.shape == null || (!stale && Resting(c))) continue;
+            if (!c.IsRigidSide || c.Shape == null || (!stale && Resting(c))) continue;
             candidates.Clear();
-            world.DynamicTree.Query(candidates, c.shape.WorldBoundingBox);
+            world.DynamicTree.Query(candidates, c.Shape.WorldBoundingBox);
             foreach (var proxy in candidates)
             {
                 if (proxy is not IColliderShape s) continue;
                 var o = s.Owner;
-                if (o == c || (!c.TriggerVolume && !o.TriggerVolume) || SamePiece(c, o)) continue;
+                if (o == c || (!c.Trigger && !o.Trigger) || SamePiece(c, o)) continue;
                 // Two moving rigid sides: the one with the lower number tests the pair.
-                if (o.IsRigidSide && o.id < c.id && (stale || !Resting(o))) continue;
-                if (layers.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
-                if (!Overlaps(c.shape, s as RigidBodyShape)) continue;
-                nextPairs[PairKey(c, o)] = c.id < o.id ? new TriggerPair(c, o) : new TriggerPair(o, c);
+                if (o.IsRigidSide && o.Id < c.Id && (stale || !Resting(o))) continue;
+                if (layers.Ignores(c.Layer, o.Layer) || IsIgnored(c, o)) continue;
+                if (!Overlaps(c.Shape, s as RigidBodyShape)) continue;
+                nextPairs[PairKey(c, o)] = c.Id < o.Id ? new TriggerPair(c, o) : new TriggerPair(o, c);
             }
-            c.lastTriggerTest = PoseStamp(c);
+            c.LastTriggerTest = PoseStamp(c);
         }
 
         SweepTriggers();
@@ -136,18 +136,18 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.sweeping) continue;
-            rb.sweeping = false;
-            var b = rb.body!;
-            JVector from = rb.sweepFrom;
-            JQuaternion fromRotation = rb.sweepFromRotation;
+            if (!rb.Sweeping) continue;
+            rb.Sweeping = false;
+            var b = rb.Body!;
+            JVector from = rb.SweepFrom;
+            JQuaternion fromRotation = rb.SweepFromRotation;
             JVector motion = b.Position - from;
             if (motion.LengthSquared() < 1e-10f) continue;
-            for (int k = 0; k < rb.parts.Count; k++)
+            for (int k = 0; k < rb.Parts.Count; k++)
             {
-                var c = rb.parts[k];
-                if (c.shape == null) continue;
-                var end = c.shape.WorldBoundingBox;
+                var c = rb.Parts[k];
+                if (c.Shape == null) continue;
+                var end = c.Shape.WorldBoundingBox;
                 var path = new JBoundingBox(JVector.Min(end.Min, end.Min - motion), JVector.Max(end.Max, end.Max - motion));
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, path);
@@ -155,17 +155,17 @@ public sealed partial class PhysicsSystem
                 {
                     if (proxy is not IColliderShape s) continue;
                     var o = s.Owner;
-                    if (o == c || (!c.TriggerVolume && !o.TriggerVolume) || SamePiece(c, o)) continue;
-                    if (layers.Ignores(c.layer, o.layer) || IsIgnored(c, o)) continue;
+                    if (o == c || (!c.Trigger && !o.Trigger) || SamePiece(c, o)) continue;
+                    if (layers.Ignores(c.Layer, o.Layer) || IsIgnored(c, o)) continue;
                     long key = PairKey(c, o);
                     // Overlapping before or after the step: an ordinary enter or exit.
                     if (nextPairs.ContainsKey(key) || pairs.ContainsKey(key)) continue;
                     var other = (RigidBodyShape)proxy;
                     var ob = other.RigidBody;
                     if (ob == null) continue;
-                    if (!NarrowPhase.Sweep(c.shape, other, fromRotation, ob.Orientation, from, ob.Position, motion, JVector.Zero,
+                    if (!NarrowPhase.Sweep(c.Shape, other, fromRotation, ob.Orientation, from, ob.Position, motion, JVector.Zero,
                             out _, out _, out _, out float t) || !(t <= 1f)) continue;
-                    var pair = c.id < o.id ? new TriggerPair(c, o) : new TriggerPair(o, c);
+                    var pair = c.Id < o.Id ? new TriggerPair(c, o) : new TriggerPair(o, c);
                     if (!passes.Contains(pair)) passes.Add(pair);
                 }
             }
@@ -181,15 +181,15 @@ public sealed partial class PhysicsSystem
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
 
-    static int PoseStamp(Collider c) => c.attachedTo?.poseStamp ?? (c is CharacterController m ? m.poseStamp : 0);
+    static int PoseStamp(ColliderBinding c) => c.Carrier?.PoseStamp ?? (c.IsMover ? c.PoseStamp : 0);
 
     /// <summary>A rigid side that has not moved since it last tested; static sides only change with a stale world.</summary>
-    static bool Resting(Collider c) => !c.IsRigidSide || c.lastTriggerTest == PoseStamp(c);
+    static bool Resting(ColliderBinding c) => !c.IsRigidSide || c.LastTriggerTest == PoseStamp(c);
 
     /// <summary>Parts of one body, or a mover and the colliders on its own object and below, never pair.</summary>
-    static bool SamePiece(Collider a, Collider b)
-        => (a.attachedTo != null && a.attachedTo == b.attachedTo) || a.ownMover == b || b.ownMover == a
-           || (a.ownMover != null && a.ownMover == b.ownMover);
+    static bool SamePiece(ColliderBinding a, ColliderBinding b)
+        => (a.Carrier != null && a.Carrier == b.Carrier) || a.OwnMover == b || b.OwnMover == a
+           || (a.OwnMover != null && a.OwnMover == b.OwnMover);
 
     /// <summary>
     /// A collider switched off (itself or its object) or destroyed leaves its trigger pairs
@@ -198,7 +198,7 @@ public sealed partial class PhysicsSystem
     /// exit there would read as the runner leaving. Switched on again while still overlapping,
     /// the pair reports a fresh enter.
     /// </summary>
-    void DropTriggerPairs(Collider c)
+    internal void DropTriggerPairs(ColliderBinding c)
     {
         keyScratch.Clear();
         foreach (var (key, pair) in pairs) if (pair.A == c || pair.B == c) keyScratch.Add(key);
@@ -219,44 +219,44 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < pendingCollisions.Count; i++)
         {
             var p = pendingCollisions[i];
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             var rel = p.VelocityB - p.VelocityA;
-            SendCollision(p.A, new Collision(p.B, p.Point, -p.NormalTowardB, -rel));
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
-            SendCollision(p.B, new Collision(p.A, p.Point, p.NormalTowardB, rel));
+            SendCollision(p.A, new Collision(p.B.Owner, p.Point, -p.NormalTowardB, -rel));
+            if (!p.A.InWorld || !p.B.InWorld) continue;
+            SendCollision(p.B, new Collision(p.A.Owner, p.Point, p.NormalTowardB, rel));
         }
         pendingCollisions.Clear();
         foreach (var p in exits)
         {
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.A, p.B, enter: false);
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.B, p.A, enter: false);
         }
         exits.Clear();
         foreach (var p in enters)
         {
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.A, p.B, enter: true);
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.B, p.A, enter: true);
         }
         enters.Clear();
         foreach (var p in passes)
         {
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.A, p.B, enter: true);
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.B, p.A, enter: true);
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.A, p.B, enter: false);
-            if (p.A.slot < 0 || p.B.slot < 0) continue;
+            if (!p.A.InWorld || !p.B.InWorld) continue;
             SendTrigger(p.B, p.A, enter: false);
         }
         passes.Clear();
     }
 
-    void SendCollision(Collider self, Collision report)
+    void SendCollision(ColliderBinding self, Collision report)
     {
         var list = Receivers(self);
         foreach (var b in list)
@@ -268,7 +268,7 @@ public sealed partial class PhysicsSystem
         Release(list);
     }
 
-    void SendTrigger(Collider self, Collider other, bool enter)
+    void SendTrigger(ColliderBinding self, ColliderBinding other, bool enter)
     {
         var list = Receivers(self);
         foreach (var b in list)
@@ -276,8 +276,8 @@ public sealed partial class PhysicsSystem
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) b.OnTriggerEnter(other.Owner);
+                else b.OnTriggerExit(other.Owner);
             }
             catch (Exception e) { Runtime.ReportFault(b, enter ? "trigger enter report" : "trigger exit report", e); }
         }
@@ -285,13 +285,14 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Reports a mover's hits of one move, inside the move, to the behaviours on its object.</summary>
-    internal void SendControllerHits(CharacterController m, int count)
+    internal void SendControllerHits(ColliderBinding m, int count)
     {
         if (count == 0) return;
         var list = Receivers(m);
+        var mover = (CharacterController)m.Owner;
         for (int i = 0; i < count; i++)
         {
-            var hit = m.HitAt(i);
+            var hit = mover.HitAt(i);
             foreach (var b in list)
             {
                 if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
@@ -303,13 +304,14 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The behaviours that hear about a collider, in a list from a small pool (reports may nest).</summary>
-    List<Behaviour> Receivers(Collider c)
+    List<Behaviour> Receivers(ColliderBinding c)
     {
         var list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Behaviour>();
         list.Clear();
-        c.GameObject.GetComponents(list);
-        var rb = c.attachedTo;
-        if (rb != null && rb.GameObject != c.GameObject) rb.GameObject.GetComponents(list);
+        var own = c.Owner.GameObject;
+        own.GetComponents(list);
+        var rb = c.Carrier?.Owner;
+        if (rb != null && rb.GameObject != own) rb.GameObject.GetComponents(list);
         return list;
     }
 

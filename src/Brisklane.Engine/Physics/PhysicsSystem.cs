@@ -35,12 +35,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     public const float MaxSubstep = 1f / 60f;
 
     readonly World world = new();
-    readonly List<Collider> colliders = new();
-    readonly List<Rigidbody> bodies = new();
-    readonly Dictionary<ulong, Collider> byShape = new();
+    readonly List<ColliderBinding> colliders = new();
+    readonly List<BodyBinding> bodies = new();
+    readonly Dictionary<ulong, ColliderBinding> byShape = new();
     readonly HashSet<long> ignoredPairs = new();
     readonly List<Collider> colliderScratch = new();
-    readonly List<Rigidbody> bodyScratch = new();
+    readonly List<BodyBinding> bodyScratch = new();
     readonly Action<Arbiter> onBeginCollide;
     readonly LayerMatrix layers = new();
     int nextId = 1;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         pendingCollisions.Clear();
         // Bodies kept for colliders that were never switched on hear no destroy step: they go here.
-        ForEachColliderIn(scene, ReleaseParked);
+        ForEachColliderIn(scene, static c => c.binding?.Release());
     }
 
     /// <summary>
@@ -154,15 +154,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
 
     void Prepare(Collider c)
     {
-        if (c.slot >= 0 || c.parkedBody != null || c.isMover || c is CharacterController || (c.system != null && c.system != this)) return;
-        for (var t = c.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Rigidbody>() != null) return;     // carried: part of a compound, not static
-        var b = world.CreateRigidBody();
-        b.Tag = c;
-        b.MotionType = MotionType.Static;
-        Vector3 scale = c.Transform.LossyScale;
-        c.system = this;
-        (c.parkedBody, c.parkedShape, c.parkedScale) = (b, c.MakeShape(scale, owned: true), scale);
+        if (c is CharacterController || c.IsDestroyed) return;
+        (c.binding ??= new ColliderBinding(c, this)).Prepare();
     }
 
     /// <summary>Pending pushes become velocity for this step; drag becomes this step's damping.</summary>
@@ -170,18 +163,19 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = bodies[i];
-            var b = rb.body!;
+            var bb = bodies[i];
+            var rb = bb.Owner;
+            var b = bb.Body!;
             if (!rb.IsDynamic)
             {
                 rb.pendingForce = rb.pendingAcceleration = Vector3.Zero;
-                rb.sweeping = false;
-                Drive(rb, dt);
+                bb.Sweeping = false;
+                Drive(bb, dt);
                 continue;
             }
             // Where a continuous body starts this step, for the triggers it may cross within it.
-            rb.sweeping = rb.ContinuousCollision && b.IsActive;
-            if (rb.sweeping) (rb.sweepFrom, rb.sweepFromRotation) = (b.Position, b.Orientation);
+            bb.Sweeping = rb.ContinuousCollision && b.IsActive;
+            if (bb.Sweeping) (bb.SweepFrom, bb.SweepFromRotation) = (b.Position, b.Orientation);
             // Our force acts during the next step. Jitter's own AddForce would act a step later
             // (it turns forces into velocity at the end of a step), so it is applied here as the
             // change of velocity the force makes over this step.
@@ -203,33 +197,33 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// A kinematic body that its transform moved a short way since the last step goes back to
     /// where it was and travels to the new pose during this step at the matching velocity.
     /// </summary>
-    static void Drive(Rigidbody rb, float dt)
+    static void Drive(BodyBinding rb, float dt)
     {
-        var b = rb.body!;
+        var b = rb.Body!;
         Vector3 to = b.Position;
         Quaternion toRotation = b.Orientation;
-        if (!rb.hasDriveFrom)
+        if (!rb.HasDriveFrom)
         {
-            (rb.driveFrom, rb.driveFromRotation, rb.hasDriveFrom) = (to, toRotation, true);
+            (rb.DriveFrom, rb.DriveFromRotation, rb.HasDriveFrom) = (to, toRotation, true);
             return;
         }
-        Vector3 d = to - rb.driveFrom;
-        Quaternion turn = Quaternion.Normalize(toRotation * Quaternion.Inverse(rb.driveFromRotation));
+        Vector3 d = to - rb.DriveFrom;
+        Quaternion turn = Quaternion.Normalize(toRotation * Quaternion.Inverse(rb.DriveFromRotation));
         if (turn.W < 0) turn = -turn;
         float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         if (d == Vector3.Zero && angle < 1e-6f) return;
         if (d.Length() > MaxKinematicSweep || angle > MathF.PI / 2)
         {
-            (rb.driveFrom, rb.driveFromRotation) = (to, toRotation);
+            (rb.DriveFrom, rb.DriveFromRotation) = (to, toRotation);
             return;
         }
         Vector3 axis = new(turn.X, turn.Y, turn.Z);
         float s = axis.Length();
-        b.Position = rb.driveFrom;
-        b.Orientation = rb.driveFromRotation;
+        b.Position = rb.DriveFrom;
+        b.Orientation = rb.DriveFromRotation;
         b.Velocity = d / dt;
         b.AngularVelocity = s > 1e-9f ? axis / s * (angle / dt) : Vector3.Zero;
-        (rb.driveTo, rb.driveToRotation, rb.driving) = (to, toRotation, true);
+        (rb.DriveTo, rb.DriveToRotation, rb.Driving) = (to, toRotation, true);
     }
 
     /// <summary>Driven kinematic bodies stop where their transforms are, exactly.</summary>
@@ -238,14 +232,14 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.driving) continue;
-            rb.driving = false;
-            var b = rb.body!;
+            if (!rb.Driving) continue;
+            rb.Driving = false;
+            var b = rb.Body!;
             b.Velocity = Jitter2.LinearMath.JVector.Zero;
             b.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            if (Vector3.DistanceSquared(b.Position, rb.driveTo) > 1e-10f) b.Position = rb.driveTo;
-            if (MathF.Abs(Quaternion.Dot(b.Orientation, rb.driveToRotation)) < 1f - 1e-9f) b.Orientation = rb.driveToRotation;
-            (rb.driveFrom, rb.driveFromRotation) = (rb.driveTo, rb.driveToRotation);
+            if (Vector3.DistanceSquared(b.Position, rb.DriveTo) > 1e-10f) b.Position = rb.DriveTo;
+            if (MathF.Abs(Quaternion.Dot(b.Orientation, rb.DriveToRotation)) < 1f - 1e-9f) b.Orientation = rb.DriveToRotation;
+            (rb.DriveFrom, rb.DriveFromRotation) = (rb.DriveTo, rb.DriveToRotation);
         }
     }
 
@@ -256,159 +250,116 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.IsDynamic || !rb.body!.IsActive) continue;
-            rb.depth = 0;
-            for (var t = rb.Transform.Parent; t != null; t = t.Parent) rb.depth++;
+            if (!rb.Owner.IsDynamic || !rb.Body!.IsActive) continue;
+            rb.Depth = 0;
+            for (var t = rb.Owner.Transform.Parent; t != null; t = t.Parent) rb.Depth++;
             bodyScratch.Add(rb);
         }
         for (int i = 1; i < bodyScratch.Count; i++)
         {
             var x = bodyScratch[i];
             int j = i - 1;
-            while (j >= 0 && bodyScratch[j].depth > x.depth) { bodyScratch[j + 1] = bodyScratch[j]; j--; }
+            while (j >= 0 && bodyScratch[j].Depth > x.Depth) { bodyScratch[j + 1] = bodyScratch[j]; j--; }
             bodyScratch[j + 1] = x;
         }
         foreach (var rb in bodyScratch)
         {
-            var b = rb.body!;
+            var b = rb.Body!;
             Quaternion q = b.Orientation;
-            Vector3 p = (Vector3)b.Position - Vector3.Transform(rb.centerOfMass, q);
-            var t = rb.Transform;
-            if (rb.FreezeRotation) t.Position = p;
+            Vector3 p = (Vector3)b.Position - Vector3.Transform(rb.CenterOfMass, q);
+            var t = rb.Owner.Transform;
+            if (rb.Owner.FreezeRotation) t.Position = p;
             else t.SetPositionAndRotation(p, q);
-            MarkSynced(rb);
-            rb.poseStamp++;
+            rb.MarkSynced();
+            rb.PoseStamp++;
         }
     }
 
-    /// <summary>Records that the body and every part it carries match their transforms now.</summary>
-    static void MarkSynced(Rigidbody rb)
+    // ---------------------------------------------------------------- membership
+
+    internal void Register(Collider c) => (c.binding ??= new ColliderBinding(c, this)).Enter();
+
+    internal void Register(Rigidbody rb) => (rb.binding ??= new BodyBinding(rb, this)).Enter();
+
+    internal void Add(ColliderBinding c) => Add(colliders, c);
+    internal void Remove(ColliderBinding c) => Remove(colliders, c);
+    internal void Add(BodyBinding rb) => Add(bodies, rb);
+    internal void Remove(BodyBinding rb) => Remove(bodies, rb);
+
+    void Add<T>(List<T> list, T m) where T : WorldMember
     {
-        rb.syncedVersion = rb.Transform.Version;
-        foreach (var c in rb.parts) c.syncedVersion = c.Transform.Version;
+        m.Id = nextId++;
+        m.Slot = list.Count;
+        list.Add(m);
     }
 
-    // ---------------------------------------------------------------- colliders
-
-    internal void Register(Collider c)
+    static void Remove<T>(List<T> list, T m) where T : WorldMember
     {
-        if (c.slot >= 0) return;
-        c.system = this;
-        c.watched = c.Transform;
-        c.id = nextId++;
-        c.slot = colliders.Count;
-        colliders.Add(c);
-        c.syncedVersion = -1;
-        c.geometryDirty = true;
-        c.lastTriggerTest = -1;
-        overlapsStale = true;
-        if (c is CharacterController m) HoldBody(m, true);
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[m.Slot] = moved;
+        moved.Slot = m.Slot;
+        list.RemoveAt(last);
+        m.Slot = -1;
     }
 
-    internal void Unregister(Collider c)
+    /// <summary>A shape in the world, found again from the arbiter keys of a contact.</summary>
+    internal void Enlist(Jitter2.Collision.Shapes.RigidBodyShape shape, ColliderBinding c) => byShape[shape.ShapeId] = c;
+
+    internal void Delist(Jitter2.Collision.Shapes.RigidBodyShape shape) => byShape.Remove(shape.ShapeId);
+
+    internal void HearCollisions(JBody b) => b.BeginCollide += onBeginCollide;
+
+    internal void StopHearingCollisions(JBody b) => b.BeginCollide -= onBeginCollide;
+
+    /// <summary>Which colliders overlap must be tested afresh at the next step.</summary>
+    internal void OverlapsChanged() => overlapsStale = true;
+
+    /// <summary>A collider leaving the world leaves its trigger pairs and the pairs switched off by hand.</summary>
+    internal void ForgetPairs(ColliderBinding c)
     {
-        if (c.slot < 0) return;
-        int last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[c.slot] = moved;
-        moved.slot = c.slot;
-        colliders.RemoveAt(last);
-        c.slot = -1;
-        if (c.staticBody != null) Park(c);
-        DropShape(c);
         DropTriggerPairs(c);
         if (ignoredPairs.Count > 0) ForgetIgnoredPairs(c);
-        if (c is CharacterController m) HoldBody(m, false);
-        overlapsStale = true;
     }
 
-    /// <summary>
-    /// A static collider switched off keeps its body in the world without its shape, so nothing
-    /// finds or touches it, and keeps the shape for its next switch-on: a track block placed again
-    /// makes no bodies, shapes or tree nodes of its own. Jitter has no call to put a removed body
-    /// back, but it does take a removed shape again.
-    /// </summary>
-    void Park(Collider c)
+    internal void TriggerFlagChanged(Collider collider)
     {
-        var b = c.staticBody!;
-        if (c.shape != null)
-        {
-            byShape.Remove(c.shape.ShapeId);
-            if (c.shape.RigidBody == b) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-        }
-        (c.parkedBody, c.parkedShape, c.parkedScale) = (b, c.shape, c.scaleUsed);
-        c.staticBody = null;
-        c.shape = null;
-    }
-
-    /// <summary>The body kept for a collider that will not come back as static (destroyed, or carried now) leaves the world.</summary>
-    internal void ReleaseParked(Collider c)
-    {
-        if (c.parkedBody != null && c.parkedBody.IsValid && c.parkedBody.World == world) world.Remove(c.parkedBody);
-        c.parkedBody = null;
-        c.parkedShape = null;
-    }
-
-    /// <summary>Takes the collider's shape out of the world, whichever body held it.</summary>
-    void DropShape(Collider c)
-    {
-        if (c.shape != null) byShape.Remove(c.shape.ShapeId);
-        if (c.staticBody != null)
-        {
-            world.Remove(c.staticBody);
-            c.staticBody = null;
-        }
-        if (c is CharacterController m && m.moverBody != null)
-        {
-            world.Remove(m.moverBody);
-            m.moverBody = null;
-        }
-        if (c.attachedTo != null)
-        {
-            var rb = c.attachedTo;
-            rb.parts.Remove(c);
-            if (c.shape != null && rb.body != null && c.shape.RigidBody == rb.body)
-                rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-            rb.shapesDirty = true;
-            c.attachedTo = null;
-        }
-        c.shape = null;
-    }
-
-    internal void TriggerFlagChanged(Collider c)
-    {
+        var c = collider.binding;
+        if (c == null) return;
+        c.Trigger = collider.TriggerVolume;
         // A collider that stops or starts being a trigger changes which pairs touch: drop its
         // contacts so the broadphase filter is asked again.
-        c.shape?.RigidBody?.ClearContactCache();
-        c.shape?.RigidBody?.SetActivationState(true);
+        c.Shape?.RigidBody?.ClearContactCache();
+        c.Shape?.RigidBody?.SetActivationState(true);
         overlapsStale = true;
     }
 
-    internal void LayerOfColliderChanged(Collider c)
+    internal void LayerOfColliderChanged(ColliderBinding c, int layer)
     {
-        c.shape?.RigidBody?.ClearContactCache();
-        c.shape?.RigidBody?.SetActivationState(true);
+        c.Layer = layer;
+        c.Shape?.RigidBody?.ClearContactCache();
+        c.Shape?.RigidBody?.SetActivationState(true);
         overlapsStale = true;
     }
 
-    internal static long PairKey(Collider a, Collider b)
-        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    internal static long PairKey(ColliderBinding a, ColliderBinding b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    internal void SetIgnored(Collider a, Collider b, bool ignore)
+    internal void SetIgnored(ColliderBinding a, ColliderBinding b, bool ignore)
     {
-        if (a.slot < 0 || b.slot < 0 || a == b) return;
+        if (!a.InWorld || !b.InWorld || a == b) return;
         bool changed = ignore ? ignoredPairs.Add(PairKey(a, b)) : ignoredPairs.Remove(PairKey(a, b));
         if (!changed) return;
-        a.shape?.RigidBody?.ClearContactCache();
-        b.shape?.RigidBody?.ClearContactCache();
-        a.shape?.RigidBody?.SetActivationState(true);
-        b.shape?.RigidBody?.SetActivationState(true);
+        a.Shape?.RigidBody?.ClearContactCache();
+        b.Shape?.RigidBody?.ClearContactCache();
+        a.Shape?.RigidBody?.SetActivationState(true);
+        b.Shape?.RigidBody?.SetActivationState(true);
         overlapsStale = true;
     }
 
-    internal bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+    internal bool IsIgnored(ColliderBinding a, ColliderBinding b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
 
-    void ForgetIgnoredPairs(Collider c)
+    void ForgetIgnoredPairs(ColliderBinding c)
     {
         // A pair switched off by hand lasts only while both colliders are in the world.
         foreach (var other in colliders) ignoredPairs.Remove(PairKey(c, other));
@@ -418,124 +369,41 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// Which colliders may touch: no triggers, no switched-off layer pairs, no pairs switched
     /// off by hand, no two bodies held together by a joint.
     /// </summary>
-    internal bool MayCollide(Collider a, Collider b)
-        => !a.TriggerVolume && !b.TriggerVolume && !layers.Ignores(a.layer, b.layer) && !IsIgnored(a, b) && !Joined(a, b);
+    internal bool MayCollide(ColliderBinding a, ColliderBinding b)
+        => !a.Trigger && !b.Trigger && !layers.Ignores(a.Layer, b.Layer) && !IsIgnored(a, b) && !Joined(a, b);
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is IColliderShape a && proxyB is IColliderShape b && MayCollide(a.Owner, b.Owner);
 
-    // ---------------------------------------------------------------- rigid bodies
-
-    internal void Register(Rigidbody rb)
-    {
-        if (rb.slot >= 0) return;
-        rb.system = this;
-        rb.watched = rb.Transform;
-        rb.id = nextId++;
-        rb.slot = bodies.Count;
-        bodies.Add(rb);
-        var b = world.CreateRigidBody();
-        b.Tag = rb;
-        b.Damping = (0f, 0f);
-        b.AffectedByGravity = rb.UseGravity;
-        b.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        b.EnableCcd = rb.ContinuousCollision;
-        b.BeginCollide += onBeginCollide;
-        rb.body = b;
-        rb.moverCount = 0;
-        var mover = rb.GameObject.GetComponent<CharacterController>();
-        if (mover != null && mover.slot >= 0) { rb.moverCount = 1; mover.heldBody = rb; }
-        b.MotionType = rb.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
-        if (rb.IsDynamic)
-        {
-            var (v, w) = rb.StoredMotion;
-            b.Velocity = v;
-            b.AngularVelocity = w;
-        }
-        rb.shapesDirty = true;
-        rb.syncedVersion = -1;
-        rb.hasDriveFrom = rb.driving = false;
-        RefileColliderBelow(rb.GameObject);
-        overlapsStale = true;
-    }
-
-    internal void Unregister(Rigidbody rb)
-    {
-        if (rb.slot < 0) return;
-        int last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[rb.slot] = moved;
-        moved.slot = rb.slot;
-        bodies.RemoveAt(last);
-        rb.slot = -1;
-        foreach (var c in rb.parts)
-        {
-            if (c.shape != null) byShape.Remove(c.shape.ShapeId);
-            DropTriggerPairs(c);
-            c.shape = null;
-            c.attachedTo = null;
-            c.syncedVersion = -1;       // filed again: static, or under a rigid body further up
-        }
-        rb.parts.Clear();
-        if (joints.Count > 0) UnjoinBody(rb);
-        rb.sweeping = false;
-        if (rb.body != null)
-        {
-            rb.body.BeginCollide -= onBeginCollide;
-            world.Remove(rb.body);
-            rb.body = null;
-        }
-        var mover = rb.GameObject.GetComponent<CharacterController>();
-        if (mover != null && mover.heldBody == rb) mover.heldBody = null;
-        rb.moverCount = 0;
-        overlapsStale = true;
-    }
-
     /// <summary>Colliders at and below a new or removed rigid body find their carrier again at the next sync.</summary>
-    void RefileColliderBelow(GameObject root)
+    internal void RefileCollidersBelow(GameObject root)
     {
         colliderScratch.Clear();
         root.GetComponentsInChildren(colliderScratch, includeInactive: false);
-        foreach (var c in colliderScratch) if (c.slot >= 0) c.syncedVersion = -1;
+        foreach (var c in colliderScratch) if (c.binding is { InWorld: true } b) b.MarkStale();
         colliderScratch.Clear();
     }
 
-    internal void MotionChanged(Rigidbody rb)
+    /// <summary>A mover entering or leaving the world holds or frees the rigid body on its own object.</summary>
+    internal void HoldBody(ColliderBinding m, bool hold)
     {
-        var b = rb.body;
-        if (b == null) return;
-        // The pose the body keeps is the transform's as it is now.
-        if (rb.syncedVersion != rb.Transform.Version && !rb.shapesDirty) PlaceBody(rb);
-        bool dynamic = rb.IsDynamic;
-        if (dynamic == (b.MotionType == MotionType.Dynamic)) return;
-        if (dynamic)
-        {
-            b.MotionType = MotionType.Dynamic;
-            var (v, w) = rb.StoredMotion;     // at rest unless a velocity was given while held
-            b.Velocity = v;
-            b.AngularVelocity = w;
-        }
-        else
-        {
-            b.Velocity = Jitter2.LinearMath.JVector.Zero;
-            b.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            b.MotionType = MotionType.Kinematic;
-            rb.ForgetStoredMotion();
-        }
-        rb.pendingForce = rb.pendingAcceleration = Vector3.Zero;
-        rb.hasDriveFrom = rb.driving = false;
-        b.SetActivationState(true);
+        var rb = m.Owner.GameObject.GetComponent<Rigidbody>()?.binding;
+        if (rb == null || !rb.InWorld) { m.Held = null; return; }
+        if (hold && m.Held == rb) return;
+        if (!hold && m.Held != rb) return;
+        m.Held = hold ? rb : null;
+        rb.HeldByMover = hold;
+        rb.MotionChanged();
     }
+}
 
-    /// <summary>A mover switched on or off holds or frees the rigid body on its own object.</summary>
-    void HoldBody(CharacterController m, bool hold)
-    {
-        var rb = m.GameObject.GetComponent<Rigidbody>();
-        if (rb == null || rb.slot < 0) { m.heldBody = null; return; }
-        if (hold && m.heldBody == rb) return;
-        if (!hold && m.heldBody != rb) return;
-        m.heldBody = hold ? rb : null;
-        rb.moverCount = hold ? 1 : 0;
-        MotionChanged(rb);
-    }
+/// <summary>A collider's or rigid body's place in a world: its index in the world's list while it is in it.</summary>
+internal abstract class WorldMember : TransformWatcher
+{
+    /// <summary>Index in the world's list; -1 while out of the world.</summary>
+    public int Slot = -1;
+    public bool InWorld => Slot >= 0;
+
+    /// <summary>Numbers the member each time it enters the world: pair keys, and which side tests a trigger pair.</summary>
+    public int Id;
 }

@@ -48,31 +48,14 @@ public sealed class Rigidbody : Component
     Vector3 velocity;          // kept while there is no dynamic body to hold it
     Vector3 angularVelocity;
 
-    // World-side state, dropped by copies (see OnCloned).
-    internal PhysicsSystem? system;
-    internal int slot = -1;
-    internal int id;
-    internal int compoundVersion;      // grows each time the compound is rebuilt (its centre of mass may move)
-    internal JBody? body;
-    internal List<Collider> parts = new();
-    internal Vector3 centerOfMass;     // in the object's rotated frame, world units
-    internal int syncedVersion = -1;
-    internal Transform? watched;
-    internal bool shapesDirty = true;
-    internal int poseStamp;
-    internal int moverCount;
-    internal int depth;
+    // Pushes asked for since the last step; the next step turns them into velocity.
     internal Vector3 pendingForce;
     internal Vector3 pendingAcceleration;
-    internal bool hasDriveFrom;        // a kinematic body's pose at the end of the last step
-    internal Vector3 driveFrom;
-    internal Quaternion driveFromRotation;
-    internal bool driving;
-    internal Vector3 driveTo;
-    internal Quaternion driveToRotation;
-    internal bool sweeping;            // a continuous body's pose before this step, for its trigger sweep
-    internal Vector3 sweepFrom;
-    internal Quaternion sweepFromRotation;
+
+    /// <summary>This body's place in its runtime's physics world (made by the world; a copy has none).</summary>
+    internal BodyBinding? binding;
+
+    JBody? Body => binding?.Body;
 
     /// <summary>Mass in kilograms (the colliders' sizes only shape the inertia).</summary>
     public float Mass
@@ -83,7 +66,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A mass is positive and finite.");
             if (mass == value) return;
             mass = value;
-            shapesDirty = true;
+            binding?.MarkShapesDirty();
         }
     }
 
@@ -95,7 +78,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            system?.MotionChanged(this);
+            binding?.MotionChanged();
         }
     }
 
@@ -103,7 +86,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (body != null) body.AffectedByGravity = value; }
+        set { useGravity = value; if (Body is { } b) b.AffectedByGravity = value; }
     }
 
     /// <summary>Keeps the body from turning (contacts and forces move it only along the axes).</summary>
@@ -113,7 +96,7 @@ public sealed class Rigidbody : Component
         set
         {
             freezeRotation = value;
-            if (body != null) body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            if (Body is { } b) b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
         }
     }
 
@@ -126,7 +109,7 @@ public sealed class Rigidbody : Component
     public bool ContinuousCollision
     {
         get => continuousCollision;
-        set { continuousCollision = value; if (body != null) body.EnableCcd = value; }
+        set { continuousCollision = value; if (Body is { } b) b.EnableCcd = value; }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 / (1 + drag · dt).</summary>
@@ -136,19 +119,19 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get => angularDrag; set => angularDrag = MathF.Max(0, value); }
 
     /// <summary>True while the body moves by itself (not kinematic, not held by a mover).</summary>
-    public bool IsDynamic => !isKinematic && moverCount == 0;
+    public bool IsDynamic => !isKinematic && binding is not { HeldByMover: true };
 
     /// <summary>World velocity in units per second. Setting it on a kinematic body has no effect on its motion.</summary>
     public Vector3 Velocity
     {
-        get => body != null && IsDynamic ? body.Velocity : velocity;
+        get => Body is { } b && IsDynamic ? b.Velocity : velocity;
         set
         {
             velocity = value;
-            if (body != null && IsDynamic)
+            if (Body is { } b && IsDynamic)
             {
-                body.Velocity = value;
-                if (value != Vector3.Zero) body.SetActivationState(true);
+                b.Velocity = value;
+                if (value != Vector3.Zero) b.SetActivationState(true);
             }
         }
     }
@@ -156,14 +139,14 @@ public sealed class Rigidbody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => body != null && IsDynamic ? body.AngularVelocity : angularVelocity;
+        get => Body is { } b && IsDynamic ? b.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (body != null && IsDynamic)
+            if (Body is { } b && IsDynamic)
             {
-                body.AngularVelocity = value;
-                if (value != Vector3.Zero) body.SetActivationState(true);
+                b.AngularVelocity = value;
+                if (value != Vector3.Zero) b.SetActivationState(true);
             }
         }
     }
@@ -173,16 +156,17 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (body != null && syncedVersion == Transform.Version) return body.Position;
-            return Transform.Position + Vector3.Transform(centerOfMass, Transform.Rotation);
+            var bb = binding;
+            if (bb?.Body != null && bb.SyncedVersion == Transform.Version) return bb.Body.Position;
+            return Transform.Position + Vector3.Transform(bb?.CenterOfMass ?? Vector3.Zero, Transform.Rotation);
         }
     }
 
     /// <summary>True while the world has put this body to sleep (at rest for a while).</summary>
-    public bool IsSleeping => body != null && !body.IsActive;
+    public bool IsSleeping => Body is { IsActive: false };
 
     /// <summary>Wakes the body if it sleeps.</summary>
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => Body?.SetActivationState(true);
 
     /// <summary>
     /// Pushes the body. A force or acceleration acts during the next physics step (and only
@@ -233,20 +217,12 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => PhysicsSystem.For(GameObject.Runtime!).Register(this);
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected internal override void OnDisable() => binding?.Leave();
 
     protected internal override void OnCloned()
     {
-        system = null;
-        slot = -1;
-        body = null;
-        parts = new List<Collider>();
-        syncedVersion = -1;
-        shapesDirty = true;
-        moverCount = 0;
+        binding = null;
         pendingForce = pendingAcceleration = Vector3.Zero;
-        hasDriveFrom = driving = false;
-        sweeping = false;
     }
 
     /// <summary>What a freshly made body starts with; the world reads it when it makes the body.</summary>

@@ -13,7 +13,7 @@ public class MoverTests
         var host = Host(s => m = Runner(new Vector3(0, 0, 0)));
         Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10));
         Assert.Equal(3.3f, hit.Distance, 3);
-        var capsule = m!.shape;
+        var capsule = m!.binding!.Shape;
         // The slide: half height with the centre lowered, then back.
         (m.Height, m.Center) = (0.085f, new Vector3(0, 0.0425f, 0));
         Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10));
@@ -23,7 +23,7 @@ public class MoverTests
         (m.Height, m.Center) = (0.17f, new Vector3(0, 0.085f, 0));
         Assert.True(Brisklane.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10));
         Assert.Equal(3.3f, hit.Distance, 3);
-        Assert.Same(capsule, m.shape);
+        Assert.Same(capsule, m.binding!.Shape);
     }
 
     [Fact]
