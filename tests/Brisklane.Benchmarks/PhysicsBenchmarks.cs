@@ -17,7 +17,8 @@ namespace Brisklane.Benchmarks;
 /// coin triggers over them: 436 static boxes), 30 crates stacked on the lanes, and the runner's
 /// capsule moving along the middle lane. One engine physics step is timed beside a bare Jitter
 /// world holding the same bodies and shapes, stepped directly; and ray casts of the lane
-/// probe's length through the engine beside the same casts on the bare tree.
+/// probe's length through the engine beside the same casts on the bare tree, with no filter
+/// and with the engine's filter (the layer mask and "triggers are not hit") written for it.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -33,6 +34,29 @@ public class PhysicsBenchmarks
     public bool CratesSleep;
 
     readonly record struct Piece(Vector3 Position, float Yaw, Vector3 Size, bool Trigger);
+
+    /// <summary>What the engine's ray filter reads of a shape, kept on the bare world's shapes themselves.</summary>
+    interface ITagged
+    {
+        int Layer { get; }
+        bool Trigger { get; }
+    }
+
+    sealed class TaggedBox(JVector size, bool trigger) : BoxShape(size), ITagged
+    {
+        public int Layer => 0;
+        public bool Trigger { get; } = trigger;
+    }
+
+    sealed class TaggedCapsule(float radius, float length) : CapsuleShape(radius, length), ITagged
+    {
+        public int Layer => 0;
+        public bool Trigger => false;
+    }
+
+    const int RayMask = ~(1 << 8);
+    static readonly DynamicTree.RayCastFilterPre barePre = p => p is ITagged t && (RayMask & (1 << t.Layer)) != 0 && !t.Trigger;
+    static readonly DynamicTree.RayCastFilterPost barePost = r => r.Lambda > 0f;
 
     HeadlessHost host = null!;
     PhysicsSystem system = null!;
@@ -129,18 +153,18 @@ public class PhysicsBenchmarks
             b.MotionType = MotionType.Static;
             b.Position = p.Position;
             b.Orientation = MathUtil.Euler(0, p.Yaw, 0);
-            b.AddShape(new BoxShape(p.Size), MassInertiaUpdateMode.Preserve);
+            b.AddShape(new TaggedBox(p.Size, p.Trigger), MassInertiaUpdateMode.Preserve);
         }
         foreach (var c in Crates())
         {
             var b = bare.CreateRigidBody();
-            b.AddShape(new BoxShape(0.8f));
+            b.AddShape(new TaggedBox(new JVector(0.8f), false));
             b.SetMassInertia(1f);
             b.Damping = (0f, 0f);
             b.Position = c;
         }
         bareRunner = bare.CreateRigidBody();
-        bareRunner.AddShape(new CapsuleShape(0.35f, 1.7f - 0.7f), MassInertiaUpdateMode.Preserve);
+        bareRunner.AddShape(new TaggedCapsule(0.35f, 1.7f - 0.7f), MassInertiaUpdateMode.Preserve);
         bareRunner.MotionType = MotionType.Kinematic;
         bareRunner.AffectedByGravity = false;
         bareRunner.Position = new Vector3(0, 1.82f + 0.85f, 0);
@@ -158,6 +182,8 @@ public class PhysicsBenchmarks
 
         // Settle both worlds, so the figures are of steady play.
         for (int i = 0; i < 150; i++) { EngineStep(); BareStep(); }
+        int engineHits = EngineRaycasts(), bareHits = BareFilteredRaycasts();
+        if (engineHits != bareHits) throw new InvalidOperationException($"The filtered casts disagree: engine {engineHits} hits, bare {bareHits}.");
     }
 
     [GlobalCleanup]
@@ -190,7 +216,7 @@ public class PhysicsBenchmarks
     {
         int hits = 0;
         for (int i = 0; i < Rays; i++)
-            if (Brisklane.Engine.Physics.Raycast(rayOrigins[i], rayDirections[i], ProbeLength, out _, ~(1 << 8))) hits++;
+            if (Brisklane.Engine.Physics.Raycast(rayOrigins[i], rayDirections[i], ProbeLength, out _, RayMask)) hits++;
         return hits;
     }
 
@@ -201,6 +227,16 @@ public class PhysicsBenchmarks
         var tree = bare.DynamicTree;
         for (int i = 0; i < Rays; i++)
             if (tree.RayCast(rayOrigins[i], rayDirections[i], ProbeLength, null, null, out _, out _, out _)) hits++;
+        return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays, Description = "bare tree ray cast, 8.55 units, engine's filter")]
+    public int BareFilteredRaycasts()
+    {
+        int hits = 0;
+        var tree = bare.DynamicTree;
+        for (int i = 0; i < Rays; i++)
+            if (tree.RayCast(rayOrigins[i], rayDirections[i], ProbeLength, barePre, barePost, out _, out _, out _)) hits++;
         return hits;
     }
 }
