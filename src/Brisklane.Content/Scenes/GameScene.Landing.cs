@@ -31,16 +31,17 @@ public static partial class GameScene
         branch.Transform.SetParent(anchor.Transform, false);
         branch.Transform.LocalPosition = BranchStart;
 
-        // A twig reaching in from the right, thinning toward its tip, with side shoots.
-        Twig(branch.Transform, new Vector3(3.6f, 0.15f, 0.3f), new Vector3(0.4f, -0.25f, 0f), 0.07f);
-        Twig(branch.Transform, new Vector3(2.2f, 0.02f, 0.17f), new Vector3(1.7f, -0.75f, -0.1f), 0.035f);
-        Twig(branch.Transform, new Vector3(1.3f, -0.1f, 0.08f), new Vector3(0.9f, -0.6f, 0.2f), 0.03f);
+        // A twig reaching in from the right, thinning toward its tip, with a side shoot. It keeps
+        // to the top right corner, clear of the title over the middle of the view, and its
+        // leaves stay in the upper third so the intro's camera passes under them.
+        Twig(branch.Transform, new Vector3(3.6f, 0.25f, 0.3f), new Vector3(1.5f, 0.02f, 0f), 0.06f);
+        Twig(branch.Transform, new Vector3(2.5f, 0.12f, 0.17f), new Vector3(2.0f, -0.3f, -0.1f), 0.03f);
         var rng = new System.Random(7);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 16; i++)
         {
             float along = (float)rng.NextDouble();
-            var at = Vector3.Lerp(new Vector3(3.4f, 0.1f, 0.28f), new Vector3(0.45f, -0.25f, 0f), along)
-                + new Vector3((float)rng.NextDouble() * 0.5f - 0.25f, -(float)rng.NextDouble() * 0.55f, (float)rng.NextDouble() * 0.3f - 0.15f);
+            var at = Vector3.Lerp(new Vector3(3.4f, 0.2f, 0.28f), new Vector3(1.55f, 0.02f, 0f), along)
+                + new Vector3((float)rng.NextDouble() * 0.4f - 0.2f, -(float)rng.NextDouble() * 0.3f, (float)rng.NextDouble() * 0.3f - 0.15f);
             var leaf = ActorsPart("leaf", branch.Transform, at, i % 3 == 0 ? youngLeaves : leaves);
             leaf.Transform.LocalScale = new Vector3(0.34f, 0.1f, 0.2f) * (0.8f + (float)rng.NextDouble() * 0.5f);
             leaf.Transform.LocalEulerAngles = new Vector3((float)rng.NextDouble() * 50 - 25, (float)rng.NextDouble() * 360, 20 + (float)rng.NextDouble() * 40);

@@ -33,14 +33,15 @@ public static partial class GameUi
         menu.Transform.Find("menu_button_text")!.LocalPosition += new Vector3(18, 0, 0);
         gm.landing_buttons = landing.GameObject;
 
-        var exit = UiKit.Button(canvas, "exitbutton", new Vector2(-555, 312), new Vector2(150, 60), Icon.Cross, "Exit", gm.ExitButtonTap,
-            Corner with { Fill = UiStyles.Red });
+        // Exit, more games and the share plate beside it keep to the window's corners.
+        var exit = UiKit.Pin(UiKit.Button(canvas, "exitbutton", new Vector2(-555, 312), new Vector2(150, 60), Icon.Cross, "Exit", gm.ExitButtonTap,
+            Corner with { Fill = UiStyles.Red }), UiKit.TopLeft);
         gm.exitbutton = exit.GameObject;
 
         var share = BuildSharePlate(gm);
         // More games opens the maker's other games, as the main menu's control of that name does.
-        var more = UiKit.Button(canvas, "moregamesbutton", new Vector2(515, -310), new Vector2(230, 62), Icon.Star, "More games", gm.MoreGamesTap,
-            Corner with { Fill = UiStyles.Orange });
+        var more = UiKit.Pin(UiKit.Button(canvas, "moregamesbutton", new Vector2(515, -310), new Vector2(230, 62), Icon.Star, "More games", gm.MoreGamesTap,
+            Corner with { Fill = UiStyles.Orange }), UiKit.BottomRight);
         gm.sharebutton = share;
         gm.moregamesbutton = more.GameObject;
         return (share, more);
@@ -61,8 +62,10 @@ public static partial class GameUi
     {
         var camera = gm.Transform;
         float fov = gm.GetComponent<Camera>()?.FieldOfView ?? GameScene.FieldOfView;
-        return ShellScenes.BuildShareControl("sharebutton", ShellScenes.AtCanvasPoint(camera, SharePoint, ShareDepth, fov),
+        var plate = ShellScenes.BuildShareControl("sharebutton", ShellScenes.AtCanvasPoint(camera, SharePoint, ShareDepth, fov),
             camera.Forward, 0.8f, camera);
+        ShellScenes.PinToWindow(plate, gm.GetComponent<Camera>(), SharePoint, UiKit.BottomRight, ShareDepth);
+        return plate;
     }
 
     /// <summary>

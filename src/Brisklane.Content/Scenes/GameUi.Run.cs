@@ -11,7 +11,7 @@ namespace Brisklane.Content.Scenes;
 // The running screen, the pause screen, the second-chance offer, the game-over panel and the quit prompt.
 public static partial class GameUi
 {
-    /// <summary>Where the weapon read-out sits: the top right corner, beside the pause control.</summary>
+    /// <summary>Where the weapon read-out sits on the 16:9 canvas: the top right corner, beside the pause control (pinned to that corner of the window).</summary>
     public static readonly Vector2 WeaponReadoutPosition = new(330, 312);
     /// <summary>The refill control, under the weapon read-out it adds to.</summary>
     public static readonly Vector2 RefillPosition = new(330, 240);
@@ -27,12 +27,13 @@ public static partial class GameUi
     static Button BuildRunningScreen(Transform canvas, GameManager gm, PlayerController runner)
     {
         // The distance read-out reads "Distance\n" and the metres: two lines.
-        var distance = Readout(canvas, "distance", new Vector2(-520, 300), new Vector2(220, 96));
+        // The read-outs and the pause control keep to the window's top corners, whatever its shape.
+        var distance = UiKit.Pin(Readout(canvas, "distance", new Vector2(-520, 300), new Vector2(220, 96)), UiKit.TopLeft);
         distance.Text = "Distance\n0";
         distance.GameObject.SetActive(false);
         gm.distanceLable = distance;
 
-        var weapon = Readout(canvas, "weapon", WeaponReadoutPosition, new Vector2(290, 60));
+        var weapon = UiKit.Pin(Readout(canvas, "weapon", WeaponReadoutPosition, new Vector2(290, 60)), UiKit.TopRight);
         weapon.Text = "Weapon : 10";
         var star = UiKit.Image(weapon.Transform, "weapon_icon", new Vector2(-118, 0), new Vector2(34, 34), Icon.Star, UiStyles.Gold);
         star.HitTarget = false;
@@ -63,8 +64,8 @@ public static partial class GameUi
         gm.weaponAddedLable = added;
         weapon.GameObject.SetActive(false);
 
-        var pause = UiKit.Button(canvas, "pause_button", new Vector2(582, 312), new Vector2(78, 78), Icon.Pause, null, gm.PauseButtonTap,
-            UiStyles.RoundNeutral);
+        var pause = UiKit.Pin(UiKit.Button(canvas, "pause_button", new Vector2(582, 312), new Vector2(78, 78), Icon.Pause, null, gm.PauseButtonTap,
+            UiStyles.RoundNeutral), UiKit.TopRight);
         pause.GameObject.SetActive(false);
         gm.pause_button = pause.GameObject;
 

@@ -87,10 +87,10 @@ public static partial class GameUi
         return demo.GameObject;
     }
 
-    /// <summary>A ripple on the refill control and an arrow nudging toward it from the right.</summary>
+    /// <summary>A ripple on the refill control and an arrow nudging toward it from the right, pinned to the corner the refill keeps to.</summary>
     static GameObject RefillDemo(Transform overlay, string name)
     {
-        var demo = Group(overlay, name, Vector2.Zero, Vector2.Zero);
+        var demo = UiKit.Pin(Group(overlay, name, Vector2.Zero, Vector2.Zero), UiKit.TopRight);
         Ripple(demo, name + "_ripple", RefillPosition, 130);
         var arrow = UiKit.Image(demo, name + "_arrow", RefillPosition + new Vector2(150, 0), new Vector2(64, 64), Icon.ArrowLeft, UiStyles.Gold);
         arrow.HitTarget = false;

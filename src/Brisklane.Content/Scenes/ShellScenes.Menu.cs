@@ -47,6 +47,7 @@ public static partial class ShellScenes
 
         var share = BuildShareControl("share_button", AtCanvasPoint(camera.Transform, MenuSharePoint, MenuShareDepth),
             camera.Transform.Forward, 0.8f);
+        PinToWindow(share, camera, MenuSharePoint, UiKit.BottomRight, MenuShareDepth);
         menu.sharebutton = share;
 
         var canvas = UiKit.Canvas("menu_canvas");
@@ -72,17 +73,19 @@ public static partial class ShellScenes
         menu.moregamesbutton = moreGames.GameObject;
 
         // The music switch is two keys in one place: the "on" face turns music off, the "off" face turns it on.
-        var musicOn = UiKit.Button(canvas, "music_on", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicNote, null, menu.MusicButtonTap, UiStyles.RoundIcon);
-        var musicOff = UiKit.Button(canvas, "music_off", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicOff, null, menu.MusicOn, UiStyles.RoundNeutral);
+        // The switches and exit keep to the window's top right corner.
+        var musicOn = UiKit.Pin(UiKit.Button(canvas, "music_on", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicNote, null, menu.MusicButtonTap, UiStyles.RoundIcon), UiKit.TopRight);
+        var musicOff = UiKit.Pin(UiKit.Button(canvas, "music_off", new Vector2(390, 280), new Vector2(88, 88), Icon.MusicOff, null, menu.MusicOn, UiStyles.RoundNeutral), UiKit.TopRight);
         menu.music_on = musicOn.GameObject;
         menu.music_off = musicOff.GameObject;
         // The sound switch: one key with two faces, both calling the same handler.
         var sound = UiKit.Toggle(canvas, "sound", new Vector2(490, 280), new Vector2(88, 88), Icon.Speaker, Icon.SpeakerOff, true, menu.SoundButtonTap,
             onName: "sound_on", offName: "sound_off");
+        UiKit.Pin(sound.Button, UiKit.TopRight);
         menu.sound_on = sound.On;
         menu.sound_off = sound.Off;
-        var exit = UiKit.Button(canvas, "exit_button", new Vector2(590, 280), new Vector2(88, 88), Icon.Cross, null, menu.ExitButtonTap,
-            UiStyles.RoundIcon with { Fill = UiStyles.Red });
+        var exit = UiKit.Pin(UiKit.Button(canvas, "exit_button", new Vector2(590, 280), new Vector2(88, 88), Icon.Cross, null, menu.ExitButtonTap,
+            UiStyles.RoundIcon with { Fill = UiStyles.Red }), UiKit.TopRight);
         menu.exitbutton = exit.GameObject;
 
         AddScores(canvas);

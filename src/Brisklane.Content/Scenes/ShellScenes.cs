@@ -66,6 +66,21 @@ public static partial class ShellScenes
     }
 
     /// <summary>
+    /// Keeps a 3D control at <paramref name="canvasPoint"/> of the 16:9 canvas relative to the
+    /// window's <paramref name="anchor"/> point, at every window shape, as the 2D controls of
+    /// that corner are pinned.
+    /// </summary>
+    public static void PinToWindow(GameObject control, Camera? camera, Vector2 canvasPoint, Vector2 anchor, float depth)
+    {
+        var pin = control.AddComponent<ViewPin>();
+        pin.View = camera;
+        pin.Anchor = anchor;
+        pin.Offset = canvasPoint - anchor * new Vector2(CanvasViewport.ReferenceWidth / 2, CanvasViewport.ReferenceHeight / 2);
+        pin.Depth = depth;
+        pin.Size = control.Transform.LocalScale.X;
+    }
+
+    /// <summary>
     /// The notice a refused link shows: a dark pill near the bottom of the canvas, hidden
     /// until a link control needs it (its behaviour stays on, so the controls can find it).
     /// </summary>

@@ -12,6 +12,8 @@ public sealed record BlockPlan(string Title, TrackStyle Style, Action<TrackCurso
     public float Lead { get; init; } = TrackGeometry.EntryLead;
     /// <summary>Where along the trunk the block's gate stands (its first landmark).</summary>
     public float GateAt { get; init; } = 4f;
+    /// <summary>A part of the ground plan (block space, x and z) kept free of props: a camera's view that no tree may hang into.</summary>
+    public (Vector2 Min, Vector2 Max)? ClearOfProps { get; init; }
 }
 
 /// <summary>
@@ -233,6 +235,9 @@ public sealed class BlockBuilder
                 if (p.Position.X + p.Radius > min.X && p.Position.X - p.Radius < max.X &&
                     p.Position.Z + p.Radius > min.Y && p.Position.Z - p.Radius < max.Y) { clear = false; break; }
             }
+            if (clear && Plan.ClearOfProps is var (cMin, cMax))
+                clear = !(p.Position.X + p.Radius > cMin.X && p.Position.X - p.Radius < cMax.X &&
+                          p.Position.Z + p.Radius > cMin.Y && p.Position.Z - p.Radius < cMax.Y);
             if (!clear) continue;
             var holder = Node("prop", Scenery, p.Position, MathUtil.Euler(0, p.Yaw, 0));
             p.Make(holder.Transform);

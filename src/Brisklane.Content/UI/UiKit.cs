@@ -30,6 +30,21 @@ public static class UiKit
         return o.Transform;
     }
 
+    public static readonly Vector2 TopLeft = new(-1, 1), TopRight = new(1, 1), BottomLeft = new(-1, -1), BottomRight = new(1, -1);
+
+    /// <summary>
+    /// Pins a node that hangs straight under the canvas to a point of the window (a corner, say):
+    /// it keeps the place it has on the 16:9 canvas relative to that point, so in a window of
+    /// another shape it moves with the corner instead of floating inside the fitted canvas.
+    /// </summary>
+    public static T Pin<T>(T node, Vector2 anchor) where T : Component
+    {
+        var rect = node.GetComponent<UiRect>()!;
+        rect.Position -= anchor * new Vector2(CanvasViewport.ReferenceWidth / 2, CanvasViewport.ReferenceHeight / 2);
+        rect.Anchor = anchor;
+        return node;
+    }
+
     /// <summary>A bare node: a rectangle to hang other nodes on.</summary>
     public static Transform Node(Transform parent, string name, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
@@ -59,7 +74,11 @@ public static class UiKit
     /// <summary>A full-canvas veil that dims what is behind a popup and keeps taps off it.</summary>
     public static Transform Veil(Transform parent, string name, Color4? color = null)
     {
-        var t = Node(parent, name, Vector2.Zero, new Vector2(CanvasViewport.ReferenceWidth, CanvasViewport.ReferenceHeight));
+        // Pinned to the window's centre and far larger than the canvas, so it covers the whole
+        // window, the bars beside the canvas too, in a window of any shape (its parent must sit
+        // at the canvas centre).
+        var t = Node(parent, name, Vector2.Zero, new Vector2(8 * CanvasViewport.ReferenceWidth, 8 * CanvasViewport.ReferenceHeight));
+        t.GetComponent<UiRect>()!.Anchor = Vector2.Zero;
         t.GameObject.AddComponent<Sprite>().Color = color ?? UiStyles.Veil;
         return t;
     }
@@ -188,12 +207,15 @@ public static class UiKit
         style ??= UiStyles.RoundIcon;
         var button = Button(parent, name, pos, size, Icon.None, null, handler, style);
         var faceSize = new Vector2(MathF.Min(size.X, size.Y) * (style.Round ? 0.52f : 0.6f));
-        GameObject MakeFace(string n, Icon icon)
-        {
-            var f = Image(button.Transform, n, Vector2.Zero, faceSize, icon, style.Ink);
-            return f.GameObject;
-        }
-        var toggle = new TwoFaceToggle(button, MakeFace(onName ?? name + "_on", onIcon), MakeFace(offName ?? name + "_off", offIcon));
+        var on = Image(button.Transform, onName ?? name + "_on", Vector2.Zero, faceSize, onIcon, style.Ink).GameObject;
+        // The "off" face covers the key in a muted grey, as the music switch's off key is, so
+        // off never looks like on with another picture.
+        var off = Image(button.Transform, offName ?? name + "_off", Vector2.Zero, size, offIcon, UiStyles.Slate,
+            style.Round ? SpriteShape.Circle : SpriteShape.Rectangle, style.Round ? 0 : style.CornerRadius);
+        off.IconColor = style.Ink;
+        off.IconScale = faceSize.X / size.X;
+        off.HitTarget = false;
+        var toggle = new TwoFaceToggle(button, on, off.GameObject);
         toggle.Show(isOn);
         return toggle;
     }

@@ -10,7 +10,8 @@ namespace Brisklane.Desktop.UI;
 /// <summary>
 /// Draws every active canvas over the 3D view, then this frame's immediate-mode buttons.
 /// Canvas drawing is clipped to the fitted canvas rectangle, so nothing parked beside or
-/// below the canvas shows in a window of another shape.
+/// below the canvas shows in a window of another shape; what hangs under a node anchored to
+/// the window is clipped to the window only.
 /// </summary>
 public sealed class UiRenderer : IDrawLayer
 {
@@ -33,9 +34,16 @@ public sealed class UiRenderer : IDrawLayer
         if (items.Count > 0)
         {
             var clip = ToWindow(viewport.ScreenRect);
-            BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            bool clipping = false;
             foreach (var item in items)
             {
+                if (item.Clipped != clipping)
+                {
+                    clipping = item.Clipped;
+                    if (clipping)
+                        BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    else EndScissorMode();
+                }
                 var r = ToWindow(viewport.ToScreen(item.Rect));
                 switch (item.Graphic)
                 {
@@ -44,7 +52,7 @@ public sealed class UiRenderer : IDrawLayer
                     case Slider sl: DrawSlider(sl, item, viewport); break;
                 }
             }
-            EndScissorMode();
+            if (clipping) EndScissorMode();
         }
         var buttons = ui.Gui.Buttons;
         for (int i = 0; i < buttons.Count; i++) DrawImmediateButton(buttons[i]);
@@ -196,11 +204,13 @@ public sealed class UiRenderer : IDrawLayer
                     FillDirection.BottomToTop => fill with { Y = fill.Y + fill.Height - thickness, Height = thickness },
                     _ => fill with { Height = thickness },
                 };
-                var clip = ToWindow(viewport.ScreenRect);
+                var clip = ToWindow(item.Clipped ? viewport.ScreenRect : new Rect(0, 0, viewport.ScreenWidth, viewport.ScreenHeight));
                 var cut = Intersect(fill, clip);
                 BeginScissorMode((int)cut.X, (int)cut.Y, (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
                 Paint.RoundedRect(pill, radius, fillColour);
-                BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                if (item.Clipped)
+                    BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                else EndScissorMode();
             }
             else Paint.RoundedRect(fill, radius, fillColour);
             // A light band along the top of the fill gives it some depth.

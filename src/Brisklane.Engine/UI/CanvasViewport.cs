@@ -40,6 +40,19 @@ public readonly struct CanvasViewport
     /// <summary>The canvas in screen pixels: what UI drawing is clipped to; outside it lie the letterbox bars.</summary>
     public Rect ScreenRect { get; }
 
+    /// <summary>The whole window in canvas units: the canvas itself at 16:9, more of it across or up and down at other shapes.</summary>
+    public Rect WindowBounds => ToCanvas(new Rect(0, 0, ScreenWidth, ScreenHeight));
+
+    /// <summary>
+    /// Where an anchor point of the window lies in canvas units: (−1, −1) is the window's bottom
+    /// left corner, (0, 0) its centre (the canvas centre), (1, 1) its top right corner.
+    /// </summary>
+    public Vector2 AnchorPoint(Vector2 anchor)
+    {
+        var w = WindowBounds;
+        return anchor * new Vector2(w.Width / 2, w.Height / 2);
+    }
+
     public Vector2 ToScreen(Vector2 canvasPoint) => ScreenRect.Center + canvasPoint * Scale;
     public Vector2 ToCanvas(Vector2 screenPoint) => (screenPoint - ScreenRect.Center) / Scale;
 

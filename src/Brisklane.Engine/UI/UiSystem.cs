@@ -110,12 +110,13 @@ public sealed class UiSystem : EngineSystem
 
     GameObject? HitTest(CanvasViewport viewport, Vector2 screenPoint)
     {
-        if (!viewport.ScreenRect.Contains(screenPoint)) return null;
         var p = viewport.ToCanvas(screenPoint);
+        // Beside the canvas only nodes anchored to the window can be hit.
+        bool onCanvas = viewport.ScreenRect.Contains(screenPoint);
         Order();
         for (int i = ordered.Count - 1; i >= 0; i--)
         {
-            var hit = Hit(ordered[i].Transform, Vector2.Zero, Vector2.One, p, isCanvas: true);
+            var hit = Hit(ordered[i].Transform, Vector2.Zero, Vector2.One, p, isCanvas: true, clipped: true, onCanvas, viewport);
             if (hit != null) return hit;
         }
         return null;
@@ -130,7 +131,8 @@ public sealed class UiSystem : EngineSystem
         return hit == null ? null : ButtonFor(hit);
     }
 
-    static GameObject? Hit(Transform t, Vector2 origin, Vector2 scale, Vector2 p, bool isCanvas)
+    static GameObject? Hit(Transform t, Vector2 origin, Vector2 scale, Vector2 p, bool isCanvas, bool clipped, bool onCanvas,
+        in CanvasViewport viewport)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return null;
@@ -138,12 +140,15 @@ public sealed class UiSystem : EngineSystem
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var c = children[i];
-            var hit = Hit(c, UiSpace.Child(origin, scale, c), UiSpace.ChildScale(scale, c), p, isCanvas: false);
+            bool childClipped = clipped && !IsAnchor(c);
+            var hit = Hit(c, UiSpace.Child(origin, scale, c, viewport), UiSpace.ChildScale(scale, c), p, isCanvas: false, childClipped, onCanvas, viewport);
             if (hit != null) return hit;
         }
-        if (!IsHitTarget(go)) return null;
+        if (!IsHitTarget(go) || (clipped && !onCanvas)) return null;
         return RectOf(go, origin, scale, isCanvas).Contains(p) ? go : null;
     }
+
+    static bool IsAnchor(Transform t) => t.GameObject.GetComponent<UiRect>() is { Anchor: not null };
 
     static bool IsHitTarget(GameObject go)
     {
@@ -188,10 +193,12 @@ public sealed class UiSystem : EngineSystem
     {
         into.Clear();
         Order();
-        foreach (var c in ordered) Collect(c.Transform, Vector2.Zero, Vector2.One, UiTint.None, into, isCanvas: true);
+        var viewport = Viewport;
+        foreach (var c in ordered) Collect(c.Transform, Vector2.Zero, Vector2.One, UiTint.None, into, isCanvas: true, clipped: true, viewport);
     }
 
-    static void Collect(Transform t, Vector2 origin, Vector2 scale, UiTint tint, List<UiDrawItem> into, bool isCanvas)
+    static void Collect(Transform t, Vector2 origin, Vector2 scale, UiTint tint, List<UiDrawItem> into, bool isCanvas, bool clipped,
+        in CanvasViewport viewport)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -210,12 +217,13 @@ public sealed class UiSystem : EngineSystem
         }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g) into.Add(new UiDrawItem(g, rect, scale, tint));
+            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g) into.Add(new UiDrawItem(g, rect, scale, tint, clipped));
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var ch = children[i];
-            Collect(ch, UiSpace.Child(origin, scale, ch), UiSpace.ChildScale(scale, ch), tint, into, isCanvas: false);
+            Collect(ch, UiSpace.Child(origin, scale, ch, viewport), UiSpace.ChildScale(scale, ch), tint, into, isCanvas: false,
+                clipped && !IsAnchor(ch), viewport);
         }
     }
 

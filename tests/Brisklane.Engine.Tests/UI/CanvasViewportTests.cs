@@ -70,4 +70,44 @@ public class CanvasViewportTests
         Assert.Equal(new Rect(90, -10, 60, 20), leaf!.GetCanvasRect());
         Assert.Equal(new Rect(90 + 1800, -10, 60, 20), leaf.CanvasRectAt(new Vector2(900, -20)));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void PinnedNode_KeepsToItsWindowCorner_IsDrawnUnclippedAndTakesTapsBesideTheCanvas(int w, int h)
+    {
+        Button? pinned = null, plain = null;
+        int clicks = 0;
+        var host = new HeadlessHost(new SceneList().Add("t", scene =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            // 40 in from the top right corner of the window, whatever its shape.
+            pinned = UiFixture.Button(canvas.Transform, "pinned", new Vector2(-40, -40), new Vector2(60, 60), () => clicks++);
+            pinned.GetComponent<UiRect>()!.Anchor = new Vector2(1, 1);
+            UiFixture.Node(pinned.Transform, "label", new Vector2(0, -50), new Vector2(60, 20)).AddComponent<Sprite>();
+            plain = UiFixture.Button(canvas.Transform, "plain", new Vector2(-600, 320), new Vector2(60, 60), () => { });
+        }));
+        host.Input.ScreenWidth = w;
+        host.Input.ScreenHeight = h;
+        host.Load(0);
+        host.Step();
+
+        var viewport = CanvasViewport.Fit(w, h);
+        var corner = viewport.ToCanvas(new Vector2(w, h));
+        Assert.Equal(new Rect(corner.X - 70, corner.Y - 70, 60, 60), pinned!.GetComponent<UiRect>()!.GetCanvasRect());
+        Assert.True(pinned.GetComponent<UiRect>()!.IsAnchored);
+
+        var items = new List<UiDrawItem>();
+        host.Runtime.GetSystem<UiSystem>()!.CollectDrawItems(items);
+        Assert.All(items.Where(i => i.Graphic.GameObject.Name is "pinned" or "label"), i => Assert.False(i.Clipped));
+        Assert.True(items.Single(i => i.Graphic.GameObject.Name == "plain").Clipped);
+        Assert.Equal(corner.Y - 40 - 50, items.Single(i => i.Graphic.GameObject.Name == "label").Rect.Center.Y, 3);
+
+        // A tap on the pinned control, which may lie in the bar beside or above the canvas, reaches it.
+        host.Input.Tap(viewport.ToScreen(new Vector2(corner.X - 40, corner.Y - 40)));
+        host.Step(2);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brisklane.Content.Track.Blocks;
 
 /// <summary>
@@ -19,5 +21,8 @@ internal static class Block05
         Lead = 50f,
         // Past the runner's start: from the landing camera at z −191.6 the gate frames the view ahead instead of hiding the runner.
         GateAt = 62f,
+        // The landing camera (z −191.6, 11 up) and the intro's swing out to the right look over
+        // these waters: no pine of the islets may hang into their view.
+        ClearOfProps = (new Vector2(-8f, -20f), new Vector2(26f, 30f)),
     };
 }
