@@ -3,6 +3,7 @@ using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Brisklane.Game.Play;
+using Brisklane.Game.Shell;
 
 namespace Brisklane.Content.Scenes;
 
@@ -99,14 +100,18 @@ public static partial class GameUi
     /// <summary>The information popup, above the menu panel (which stays open under it).</summary>
     static void BuildInfoPopup(Transform canvas, GameManager gm)
     {
-        var size = new Vector2(440, 256);
+        var size = new Vector2(440, 300);
         var popup = UiKit.Panel(canvas, "info_popup", size, new Vector2(-900, 136), UiStyles.Popup);
-        UiKit.Label(popup, "info_title", "How to play", new Vector2(0, 86), new Vector2(380, 50), PopupTitle);
+        UiKit.Label(popup, "info_title", "How to play", new Vector2(0, 108), new Vector2(380, 50), PopupTitle);
         var text = UiKit.Label(popup, "info_text",
             "Swipe left or right to turn and change lanes\nSwipe up to jump, down to slide\nTap to throw a weapon\nCollect coins, dodge the spiders",
-            new Vector2(0, -30), new Vector2(400, 150), PopupText);
+            new Vector2(0, -8), new Vector2(400, 150), PopupText);
         text.ShrinkToFit = true;
         text.FontSize = 25;
+        // Said for as long as this window plays without saving (another window has the saved game).
+        var notice = UiKit.Label(popup, "info_notice", "", new Vector2(0, -118), new Vector2(404, 44), PopupNotice);
+        notice.ShrinkToFit = true;
+        notice.GameObject.AddComponent<SaveNoticeLabel>().label = notice;
         // No operation closes the information popup: its close control hides it where it
         // is, as closing the settings popup hides that one, and it comes back from there.
         CloseButton(popup, "info_close", size, UiRect.CenterPivot, () =>

@@ -63,6 +63,7 @@ public static partial class GameUi
     static readonly TextStyle PopupTitle = new(40, PopupInk);
     static readonly TextStyle PopupText = new(28, PopupInk, Bold: false);
     static readonly TextStyle PopupLine = new(30, PopupInk);
+    static readonly TextStyle PopupNotice = new(18, UiStyles.Red);
     static readonly TextStyle PanelTitle = new(46, UiStyles.Ink, OutlineWidth: 0, ShadowOffset: new Vector2(0, -3));
     static readonly TextStyle PanelLine = new(32, UiStyles.Ink);
     static readonly TextStyle PanelSmall = new(28, SoftInk, Bold: false);

@@ -14,6 +14,7 @@ public static class DrawLayers
         // Overlays:
         layers.Add(new Brisklane.Desktop.Ads.AdCardLayer());
         layers.Add(new Brisklane.Desktop.Share.ShareSheetOverlay());
+        layers.Add(new Brisklane.Desktop.UI.SaveNoticeLayer());
         return layers;
     }
 }

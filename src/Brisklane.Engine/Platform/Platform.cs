@@ -146,4 +146,6 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+    /// <summary>Why nothing the player does is saved, if so (another copy of the game owns the folder, or it cannot be used).</summary>
+    public static UnsavedReason Unsaved => Store.Unsaved;
 }

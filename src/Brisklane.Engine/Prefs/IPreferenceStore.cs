@@ -1,5 +1,16 @@
 namespace Brisklane.Engine;
 
+/// <summary>Why a store the program opened for the player keeps its changes in memory only.</summary>
+public enum UnsavedReason
+{
+    /// <summary>The store saves (or, in a test or a simulation, was never meant to).</summary>
+    None,
+    /// <summary>Another running copy of the program holds the preferences folder.</summary>
+    OtherInstance,
+    /// <summary>The preferences folder cannot be made or locked.</summary>
+    FolderUnusable,
+}
+
 /// <summary>
 /// The game's key-value store of 32-bit integers. An absent key reads 0.
 /// </summary>
@@ -16,4 +27,6 @@ public interface IPreferenceStore
     void Save();
     /// <summary>The last save, as the program exits: tried even while a failing save waits for its next try.</summary>
     void SaveBeforeExit() => Save();
+    /// <summary>Why this store saves nothing, when the player should be told; <see cref="UnsavedReason.None"/> otherwise.</summary>
+    UnsavedReason Unsaved => UnsavedReason.None;
 }

@@ -25,4 +25,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => map.DeleteAll();
     public bool IsDirty => map.Version != Interlocked.Read(ref savedVersion);
     public void Save() => Interlocked.Exchange(ref savedVersion, map.Version);
+    /// <summary>Set when this store stands in for the player's file (see <see cref="PreferenceStoreFactory"/>).</summary>
+    public UnsavedReason Unsaved { get; init; }
 }

@@ -27,7 +27,7 @@ public static class PreferenceStoreFactory
         catch (Exception e)
         {
             Log.Error($"Cannot use the preferences folder '{folder}': {e.Message}. This instance plays with its own store in memory; nothing will be saved.");
-            return new MemoryPreferenceStore();
+            return new MemoryPreferenceStore { Unsaved = UnsavedReason.FolderUnusable };
         }
 
         FileStream folderLock;
@@ -37,11 +37,15 @@ public static class PreferenceStoreFactory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = IsHeldElsewhere(e)
+            bool elsewhere = IsHeldElsewhere(e);
+            var reason = elsewhere
                 ? "are in use by another running instance"
                 : $"cannot be locked ({e.Message})";
             Log.Warning($"Preferences in '{full}' {reason}; this instance plays with its own store in memory, loaded from the current file, and will not save.");
-            return new MemoryPreferenceStore(ReadWithoutTouching(full));
+            return new MemoryPreferenceStore(ReadWithoutTouching(full))
+            {
+                Unsaved = elsewhere ? UnsavedReason.OtherInstance : UnsavedReason.FolderUnusable,
+            };
         }
 
         isPrimary = true;

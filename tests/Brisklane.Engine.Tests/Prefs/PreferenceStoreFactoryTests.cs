@@ -29,6 +29,7 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
             var second = PreferenceStoreFactory.Open(folder.Path, out var secondIsPrimary);
             Assert.False(secondIsPrimary);
             Assert.IsType<MemoryPreferenceStore>(second);
+            Assert.Equal((UnsavedReason.None, UnsavedReason.OtherInstance), (first.Unsaved, second.Unsaved));
             Assert.Equal(11, second.GetInt("coins"));
             Assert.Contains("in memory", Assert.Single(log.Problems).Message);
 

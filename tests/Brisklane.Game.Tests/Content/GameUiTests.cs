@@ -209,6 +209,28 @@ public class GameUiTests
         rig.AssertNoFaults();
     }
 
+    // A second window on the same saved game keeps saying, in the information popup, that it saves nothing.
+    [Theory]
+    [InlineData(UnsavedReason.None)]
+    [InlineData(UnsavedReason.OtherInstance)]
+    public void InfoPopup_SaysWhileTheWindowSavesNothing_WhatToDo(UnsavedReason unsaved)
+    {
+        var rig = GameUiRig.Load(unsaved: unsaved);
+        rig.Gm.MenuButtonTap();
+        rig.Seconds(1);
+        rig.Gm.InfoPopupTap();
+        rig.Seconds(1);
+
+        var notice = rig.Find("info_notice").GetComponent<Label>()!;
+        Assert.True(rig.Visible("info_notice"));
+        Assert.Equal(unsaved != UnsavedReason.None, notice.Enabled);
+        if (unsaved == UnsavedReason.None) return;
+        Assert.Equal("Not saving: Brisklane is open in another window.\nClose it, then start Brisklane again.", notice.Text);
+        var popup = rig.Find("info_popup").GetComponent<UiRect>()!.GetCanvasRect();
+        var line = notice.GetComponent<UiRect>()!.GetCanvasRect();
+        Assert.True(popup.Contains(new Vector2(line.X, line.Y)) && popup.Contains(new Vector2(line.XMax, line.YMax)), $"{line} outside {popup}");
+    }
+
     // ---------------------------------------------------------------- parked off the canvas, shown on it
 
     public static TheoryData<string, Vector2[], Vector2[]> Panels() => new()
@@ -352,9 +374,9 @@ sealed class GameUiRig
         Host.Step(2);
     }
 
-    public static GameUiRig Load(int coins = 0, int buy = 0)
+    public static GameUiRig Load(int coins = 0, int buy = 0, UnsavedReason unsaved = UnsavedReason.None)
     {
-        var store = new MemoryPreferenceStore();
+        var store = new MemoryPreferenceStore { Unsaved = unsaved };
         store.SetInt(StoredKeys.NewUser, 1);
         store.SetInt(StoredKeys.CoinCount, coins);
         store.SetInt(StoredKeys.Buy, buy);
