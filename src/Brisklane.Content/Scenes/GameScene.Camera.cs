@@ -49,6 +49,7 @@ public static partial class GameScene
         music.Clip = SoundLibrary.Music();
         music.Loop = true;
         music.Volume = 0.55f;
+        music.Channel = AudioChannel.Music;
         var coin = o.AddComponent<AudioSource>();
         coin.PlayOnAwake = false;
         coin.Clip = SoundLibrary.Coin();

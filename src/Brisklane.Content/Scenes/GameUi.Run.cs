@@ -3,6 +3,7 @@ using System.Numerics;
 using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
+using Brisklane.Game.Options;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
 
@@ -151,12 +152,14 @@ public static partial class GameUi
     }
 
     /// <summary>The pause screen: the run stands still under a veil until Resume starts the countdown.</summary>
-    static void BuildPauseScreen(Transform canvas, GameManager gm)
+    static void BuildPauseScreen(Transform canvas, GameManager gm, Func<OptionsPanel?> options)
     {
         var screen = Group(canvas, "resume_button", Vector2.Zero, new Vector2(CanvasViewport.ReferenceWidth, CanvasViewport.ReferenceHeight));
         UiKit.Veil(screen, "resume_veil", new Color4(0.04f, 0.05f, 0.1f, 0.45f));
         UiKit.Label(screen, "resume_title", "Paused", new Vector2(0, 110), new Vector2(600, 90), UiStyles.Title);
         UiKit.Button(screen, "resume_control", new Vector2(0, -20), new Vector2(330, 104), Icon.Play, "Resume", gm.ResumeButtonTap, BigPlay);
+        // The options, under Resume: the run stays paused behind them.
+        UiKit.Button(screen, "pause_options", new Vector2(0, -138), new Vector2(250, 70), Icon.Gear, "Options", () => options()?.Open(), Small);
         screen.GameObject.SetActive(false);
         gm.resume_button = screen.GameObject;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
+using Brisklane.Game.Options;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
 
@@ -46,13 +47,16 @@ public static partial class GameUi
         BuildSecondChance(canvas, gm);
         BuildGameOver(canvas, gm);
         BuildQuitPrompt(canvas, gm);
-        BuildPauseScreen(canvas, gm);
+        OptionsPanel? options = null;
+        BuildPauseScreen(canvas, gm, () => options);
         BuildExitDialog(canvas, gm);
         var tutorial = BuildTutorial(canvas, gm);
+        // The options panel the pause screen opens, over all of it.
+        options = OptionsUi.Build(canvas, gm.ButtonTapSound);
         // Over everything: the notice a refused store or share link gives.
         ShellScenes.AddLinkFeedback(canvas);
 
-        return new GameUiControls(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial);
+        return new GameUiControls(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial, options);
     }
 
     // ---------------------------------------------------------------- looks of this scene
@@ -123,7 +127,8 @@ public sealed record GameUiControls(
     Button MoreGames,
     Button Refill,
     ShopPopupControls Shop,
-    FirstTimeButton Tutorial);
+    FirstTimeButton Tutorial,
+    OptionsPanel Options);
 
 /// <summary>The shop popup's controls: the four purchase rows (each with its hit area), the status line, cancel and close.</summary>
 public sealed record ShopPopupControls(GameObject Popup, GameObject[] Rows, Label Status, Button Cancel, Button Close);

@@ -3,6 +3,7 @@ using Brisklane.Content.Audio;
 using Brisklane.Content.UI;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
+using Brisklane.Game.Options;
 using Brisklane.Game.Play;
 using Brisklane.Game.Shell;
 
@@ -32,7 +33,9 @@ public static partial class ShellScenes
 
         var menuObject = new GameObject("menu");
         var effects = AddSource(menuObject, null, loop: false);
-        AddSource(menuObject, SoundLibrary.MenuMusic(), loop: true).Volume = 0.6f;
+        var music = AddSource(menuObject, SoundLibrary.MenuMusic(), loop: true);
+        music.Volume = 0.6f;
+        music.Channel = AudioChannel.Music;
         AddSource(menuObject, SoundLibrary.Coin(), loop: false);
         _ = effects;
         menuObject.AddComponent<AudioListener>();
@@ -89,8 +92,13 @@ public static partial class ShellScenes
         menu.exitbutton = exit.GameObject;
 
         AddScores(canvas);
+        // The options: a control of their own beside the switches; the panel is built last, over everything.
+        OptionsPanel? options = null;
+        UiKit.Pin(UiKit.Button(canvas, "options_button", new Vector2(290, 280), new Vector2(88, 88), Icon.Gear, null, () => options?.Open(),
+            UiStyles.RoundNeutral), UiKit.TopRight);
 
         menu.exitdialog = AddExitDialog(canvas, menu);
+        options = OptionsUi.Build(canvas, menu.ButtonTapSound);
         AddLinkFeedback(canvas);
     }
 

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IFrameWindow
     readonly Runtime runtime;
     readonly DesktopPlatform platform;
     readonly LaunchTimes launch = new();
+    FullscreenOption fullscreen = null!;
     readonly WindowStats stats = new();
     RenderSystem render = null!;
     bool captured = true;
@@ -89,7 +90,8 @@ public sealed class DesktopHost : IFrameWindow
             SetExitKey(KeyboardKey.Null);
             // The loop paces itself, so it can keep polling input while it waits.
             SetTargetFPS(0);
-            if (options.Fullscreen) ToggleFullScreen();
+            fullscreen = new FullscreenOption(runtime.Prefs);
+            if (fullscreen.WantedAtStart(options.Fullscreen)) ToggleFullScreen();
 
             input = new DesktopInput(runtime);
             DesktopServices.Attach(runtime);
@@ -160,11 +162,9 @@ public sealed class DesktopHost : IFrameWindow
 
     void IFrameWindow.BeforeStep()
     {
-        if (input.FullscreenToggleRequested)
-        {
-            input.FullscreenToggleRequested = false;
-            ToggleFullScreen();
-        }
+        bool toggleKey = input.FullscreenToggleRequested;
+        input.FullscreenToggleRequested = false;
+        if (fullscreen.Update(runtime.Prefs, IsWindowState(ConfigFlags.BorderlessWindowMode), toggleKey)) ToggleFullScreen();
         input.BeforeFrame();
     }
 

@@ -1,4 +1,5 @@
 using Brisklane.Engine;
+using Brisklane.Game.Options;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -54,17 +55,30 @@ public sealed class DesktopInput
                 FullscreenToggleRequested = true;
                 continue;
             }
-            GestureKeys.Send(GestureKeys.ForKey(k), runtime.Input);
+            // A panel that takes the keys (the options) gets them as they are, and no gesture is made.
+            if (runtime.Input.KeysTaken) runtime.Input.PressKey(key);
+            else GestureKeys.Send(GestureKeys.ForKey(k, KeyBindings.Read(runtime.Prefs)), runtime.Input);
         }
 
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!IsGamepadAvailable(pad)) continue;
+            bool keysTaken = runtime.Input.KeysTaken;
             foreach (var button in GestureKeys.GamepadButtons)
-                if (IsGamepadButtonPressed(pad, button)) GestureKeys.Send(GestureKeys.ForGamepadButton(button), runtime.Input);
+            {
+                if (!IsGamepadButtonPressed(pad, button)) continue;
+                if (keysTaken) PressNavigationKey(GestureKeys.NavigationKeyFor(button));
+                else GestureKeys.Send(GestureKeys.ForGamepadButton(button), runtime.Input);
+            }
             var swipe = sticks[pad].Update(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            GestureKeys.Send(swipe, runtime.Input);
+            if (keysTaken) PressNavigationKey(GestureKeys.NavigationKeyFor(swipe));
+            else GestureKeys.Send(swipe, runtime.Input);
         }
+    }
+
+    void PressNavigationKey(KeyboardKey key)
+    {
+        if (key != KeyboardKey.Null) runtime.Input.PressKey((int)key, fromGamepad: true);
     }
 
     /// <summary>Before each frame step: the screen size, pause reports and the latest pointer move.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisklane.Engine;
+using Brisklane.Game.Options;
 using Raylib_cs;
 
 namespace Brisklane.Desktop.Input;
@@ -9,7 +10,8 @@ public enum InputGesture { None, SwipeUp, SwipeDown, SwipeLeft, SwipeRight, Tap,
 
 /// <summary>
 /// Turns keys and gamepad buttons into the same pointer gestures a mouse makes: the arrows,
-/// WASD and the d-pad swipe, the space bar and the A button tap, Escape, B and Start go back.
+/// WASD and the d-pad swipe, the space bar and the A button tap, Escape, B and Start go back
+/// (the keys as the player bound them in the options).
 /// Swipes and taps start from the screen's centre and are marked as not coming from the
 /// pointer device, so they reach the game's gesture rules but never press an on-screen control.
 /// </summary>
@@ -18,15 +20,46 @@ public static class GestureKeys
     /// <summary>Length of a swipe made from a key, in screen pixels.</summary>
     public const float SwipeLength = 100f;
 
-    public static InputGesture ForKey(KeyboardKey key) => key switch
+    /// <summary>The gesture of a key with the keys as they come (arrows and WASD, Space, Escape).</summary>
+    public static InputGesture ForKey(KeyboardKey key) => ForKey(key, DefaultBindings);
+
+    /// <summary>The gesture of a key under the player's <paramref name="bindings"/> (the options panel sets them).</summary>
+    public static InputGesture ForKey(KeyboardKey key, KeyBindings bindings) => bindings.ActionFor((int)key) switch
     {
-        KeyboardKey.Up or KeyboardKey.W => InputGesture.SwipeUp,
-        KeyboardKey.Down or KeyboardKey.S => InputGesture.SwipeDown,
-        KeyboardKey.Left or KeyboardKey.A => InputGesture.SwipeLeft,
-        KeyboardKey.Right or KeyboardKey.D => InputGesture.SwipeRight,
-        KeyboardKey.Space => InputGesture.Tap,
-        KeyboardKey.Escape => InputGesture.Back,
+        KeyAction.SwipeUp => InputGesture.SwipeUp,
+        KeyAction.SwipeDown => InputGesture.SwipeDown,
+        KeyAction.SwipeLeft => InputGesture.SwipeLeft,
+        KeyAction.SwipeRight => InputGesture.SwipeRight,
+        KeyAction.Tap => InputGesture.Tap,
+        KeyAction.Back => InputGesture.Back,
         _ => InputGesture.None,
+    };
+
+    static readonly KeyBindings DefaultBindings = KeyBindings.Defaults();
+
+    /// <summary>
+    /// The key a gamepad button stands for while a panel takes the keys: the d-pad's arrows,
+    /// A for Enter, B and Start for Escape; 0 for a button that does nothing there.
+    /// </summary>
+    public static KeyboardKey NavigationKeyFor(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftFaceUp => KeyboardKey.Up,
+        GamepadButton.LeftFaceDown => KeyboardKey.Down,
+        GamepadButton.LeftFaceLeft => KeyboardKey.Left,
+        GamepadButton.LeftFaceRight => KeyboardKey.Right,
+        GamepadButton.RightFaceDown => KeyboardKey.Enter,
+        GamepadButton.RightFaceRight or GamepadButton.MiddleRight => KeyboardKey.Escape,
+        _ => KeyboardKey.Null,
+    };
+
+    /// <summary>The key a stick swipe stands for while a panel takes the keys.</summary>
+    public static KeyboardKey NavigationKeyFor(InputGesture swipe) => swipe switch
+    {
+        InputGesture.SwipeUp => KeyboardKey.Up,
+        InputGesture.SwipeDown => KeyboardKey.Down,
+        InputGesture.SwipeLeft => KeyboardKey.Left,
+        InputGesture.SwipeRight => KeyboardKey.Right,
+        _ => KeyboardKey.Null,
     };
 
     public static InputGesture ForGamepadButton(GamepadButton button) => button switch

@@ -29,6 +29,7 @@ public sealed class AudioSource : Component
     float volume = 1f;
     float pitch = 1f;
     bool mute;
+    AudioChannel channel;
 
     // Runtime state: a copy made from a template starts with none of it (see OnCloned).
     AudioSystem? system;
@@ -73,10 +74,19 @@ public sealed class AudioSource : Component
         {
             if (mute == value) return;
             mute = value;
-            if (system == null) return;
-            if (!main.IsNone) system.Device.SetVolume(main, Audible(volume));
-            if (oneShots != null)
-                foreach (var s in oneShots) system.Device.SetVolume(s.Voice, Audible(s.Volume));
+            ApplyVolumes();
+        }
+    }
+
+    /// <summary>Which of the audio system's two volumes, music or effects, this source's sound goes through (effects by default).</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            if (channel == value) return;
+            channel = value;
+            ApplyVolumes();
         }
     }
 
@@ -214,7 +224,17 @@ public sealed class AudioSource : Component
         oneShots.RemoveRange(w, oneShots.Count - w);
     }
 
-    float Audible(float v) => mute ? 0f : v;
+    // What the device is asked for: the source's gain under its channel's volume, or nothing while muted.
+    float Audible(float v) => mute ? 0f : v * (system?.ChannelVolume(channel) ?? 1f);
+
+    /// <summary>Gives every voice of this source its gain again, after the mute or a volume it goes through changed.</summary>
+    internal void ApplyVolumes()
+    {
+        if (system == null) return;
+        if (!main.IsNone) system.Device.SetVolume(main, Audible(volume));
+        if (oneShots != null)
+            foreach (var s in oneShots) system.Device.SetVolume(s.Voice, Audible(s.Volume));
+    }
 
     bool CanSound(string what)
     {
@@ -226,4 +246,13 @@ public sealed class AudioSource : Component
         }
         return false;
     }
+}
+
+/// <summary>The two volumes of the <see cref="AudioSystem"/> that sources play under.</summary>
+public enum AudioChannel
+{
+    /// <summary>Sound effects: taps, swipes, hits, coins.</summary>
+    Effects,
+    /// <summary>Music.</summary>
+    Music,
 }

@@ -16,6 +16,8 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioListener> listeners = new();
     IAudioDevice device = new SilentAudioDevice();
     float masterVolume = 1f;
+    float musicVolume = 1f;
+    float effectsVolume = 1f;
     float appliedMaster = float.NaN;
     bool warnedNoListener;
     bool warnedTwoListeners;
@@ -47,6 +49,31 @@ public sealed class AudioSystem : EngineSystem
             masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
             ApplyMaster();
         }
+    }
+
+    /// <summary>Gain of every source on the <see cref="AudioChannel.Music"/> channel, 0 to 1, applied at once to what sounds.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetChannel(ref musicVolume, value, AudioChannel.Music);
+    }
+
+    /// <summary>Gain of every source on the <see cref="AudioChannel.Effects"/> channel, 0 to 1, applied at once to what sounds.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetChannel(ref effectsVolume, value, AudioChannel.Effects);
+    }
+
+    internal float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    void SetChannel(ref float field, float value, AudioChannel channel)
+    {
+        float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        if (v == field) return;
+        field = v;
+        foreach (var s in sources)
+            if (s.Channel == channel) s.ApplyVolumes();
     }
 
     /// <summary>True while an enabled listener hears the sources.</summary>

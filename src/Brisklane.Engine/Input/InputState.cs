@@ -13,6 +13,13 @@ public enum InputEventKind { PointerDown, PointerUp, PointerMove, Back }
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, bool FromPointerDevice);
 
 /// <summary>
+/// A key pressed, numbered as the host numbers keys (the desktop uses raylib's key codes),
+/// and whether a gamepad made it (the host then sends the key it stands for: an arrow,
+/// Enter or Escape).
+/// </summary>
+public readonly record struct KeyPress(int Code, bool FromGamepad = false);
+
+/// <summary>
 /// The input of one frame: the primary pointer and the back key. Hosts queue edges as they
 /// see them; each frame takes at most one press and one release, and a release that follows
 /// a press waits for the next frame, so no tap is lost and none is seen in a single frame.
@@ -20,6 +27,8 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
 public sealed class InputState
 {
     readonly Queue<InputEvent> queue = new();
+    readonly Queue<KeyPress> keyQueue = new();
+    readonly List<KeyPress> keysPressed = new();
 
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
@@ -40,6 +49,19 @@ public sealed class InputState
 
     public int PendingEvents => queue.Count;
 
+    /// <summary>Keys pressed since the last frame, in order: every one queued, not one a frame like the pointer's edges.</summary>
+    public IReadOnlyList<KeyPress> KeysPressed => keysPressed;
+
+    /// <summary>
+    /// Set by a panel that takes the keys itself while it is open (to move through its controls
+    /// or to learn a new key): hosts then send key and gamepad presses only as
+    /// <see cref="KeysPressed"/>, and make no gestures or back key of them.
+    /// </summary>
+    public bool KeysTaken { get; set; }
+
+    /// <summary>Queues a key press for the next frame.</summary>
+    public void PressKey(int code, bool fromGamepad = false) => keyQueue.Enqueue(new KeyPress(code, fromGamepad));
+
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 
     // Synthetic gestures, for tests, the autopilot and key or gamepad gestures.
@@ -55,6 +77,8 @@ public sealed class InputState
     internal void BeginFrame()
     {
         PointerPressed = PointerReleased = BackReleased = false;
+        keysPressed.Clear();
+        while (keyQueue.Count > 0) keysPressed.Add(keyQueue.Dequeue());
         while (queue.Count > 0)
         {
             var e = queue.Peek();
@@ -89,6 +113,8 @@ public sealed class InputState
     internal void Clear()
     {
         queue.Clear();
+        keyQueue.Clear();
+        keysPressed.Clear();
         PointerPressed = PointerReleased = PointerHeld = BackReleased = false;
     }
 }
@@ -104,6 +130,8 @@ public static class Input
     /// <summary>Pointer position in screen pixels, origin at the bottom left, y up.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
     public static bool BackReleased => State.BackReleased;
+    /// <summary>Keys pressed since the last frame (see <see cref="InputState.KeysPressed"/>).</summary>
+    public static IReadOnlyList<KeyPress> KeysPressed => State.KeysPressed;
 }
 
 /// <summary>The screen in pixels.</summary>
