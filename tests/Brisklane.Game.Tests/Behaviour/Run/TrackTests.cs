@@ -276,4 +276,36 @@ public class TrackTests
     [InlineData(45f, null)]
     public void HeadingOf_ReadsTheAxisWithinFiveDegrees(float yaw, string? heading)
         => Assert.Equal(heading, PlayerController.HeadingOf(yaw));
+
+    // The heading update reads the runner's yaw back from its rotation. Turned to a whole
+    // number of degrees, the runner reads back exactly that yaw, so each bound of a band lies
+    // outside it: 95 is not read as 94.99999 and taken for "E".
+    [Theory]
+    [InlineData(4, "N")]
+    [InlineData(5, null)]
+    [InlineData(85, null)]
+    [InlineData(86, "E")]
+    [InlineData(94, "E")]
+    [InlineData(95, null)]
+    [InlineData(100, null)]
+    [InlineData(175, null)]
+    [InlineData(176, "S")]
+    [InlineData(184, "S")]
+    [InlineData(185, null)]
+    [InlineData(265, null)]
+    [InlineData(266, "W")]
+    [InlineData(274, "W")]
+    [InlineData(275, null)]
+    [InlineData(355, null)]
+    [InlineData(356, "N")]
+    [InlineData(-95, null)]
+    [InlineData(-94, "W")]
+    public void Heading_OfARunnerTurnedToWholeDegrees_LiesStrictlyInsideItsBand(int yaw, string? heading)
+    {
+        var s = Build();
+        s.Body.Rotation = MathUtil.Euler(0, yaw, 0);
+        Assert.Equal(heading, PlayerController.HeadingOf(s.Body.EulerAngles.Y));
+        s.Body.LocalEulerAngles = new Vector3(0, yaw, 0);
+        Assert.Equal(heading, PlayerController.HeadingOf(s.Body.EulerAngles.Y));
+    }
 }

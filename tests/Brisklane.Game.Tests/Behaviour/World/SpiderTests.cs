@@ -59,6 +59,25 @@ public class SpiderTests
     [InlineData(5f, 0f, 1f)]
     [InlineData(355f, 0f, 0f)]
     [InlineData(45f, 0f, 0f)]
+    // Turned to whole degrees, a spider reads back exactly that yaw: the bounds of each
+    // window walk nowhere, one degree inside walks along the axis.
+    [InlineData(9f, 0f, 1f)]
+    [InlineData(10f, 0f, 0f)]
+    [InlineData(80f, 0f, 0f)]
+    [InlineData(81f, 1f, 0f)]
+    [InlineData(85f, 1f, 0f)]
+    [InlineData(95f, 1f, 0f)]
+    [InlineData(99f, 1f, 0f)]
+    [InlineData(100f, 0f, 0f)]
+    [InlineData(170f, 0f, 0f)]
+    [InlineData(171f, 0f, -1f)]
+    [InlineData(189f, 0f, -1f)]
+    [InlineData(190f, 0f, 0f)]
+    [InlineData(260f, 0f, 0f)]
+    [InlineData(261f, -1f, 0f)]
+    [InlineData(279f, -1f, 0f)]
+    [InlineData(280f, 0f, 0f)]
+    [InlineData(-85f, -1f, 0f)]
     public void Spider_Walks5UnitsASecond_AlongTheAxisItFaces(float yaw, float dx, float dz)
     {
         var f = Place(yaw);
