@@ -28,6 +28,8 @@ public sealed class PlayOptions
     public int? FrameCap { get; set; }
     /// <summary>Print the window's figures as JSON on standard output at close.</summary>
     public bool Stats { get; set; }
+    /// <summary>Finish the GL work after every draw pass and print what each pass cost, at close.</summary>
+    public bool ProfilePasses { get; set; }
 }
 
 /// <summary>Options of the headless simulation.</summary>
@@ -79,6 +81,8 @@ public static class CommandLine
         new("--frames", "N", "close after N steps of the game (30 a second)", (o, v) => Positive(v, "--frames", n => o.Frames = n)),
         new("--fps", "N", $"draw at most N frames a second (30, 60, 120, 144 or unlimited; default the stored setting, else {FrameCapSetting.Default})",
             (o, v) => ParseFrameCap(v, out int cap) ? Set(() => o.FrameCap = cap) : $"--fps wants a whole number from {MinFrameCap} to {MaxFrameCap} or 'unlimited', not '{v}'"),
+        new("--profile-passes", null, "finish the drawing after each pass and print what each pass cost at close (slows the frames)",
+            (o, _) => { o.ProfilePasses = true; return null; }),
         new("--stats", null, "at close, print the window's frame figures as JSON on standard output", (o, _) => { o.Stats = true; return null; }),
         new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
             (o, v) => { o.ScreenshotPath = v; return null; }),

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brisklane.Desktop.Input;
 using Brisklane.Desktop.Platform;
+using Brisklane.Desktop.Rendering;
 using Brisklane.Engine;
 using Brisklane.Game.Ads.Networks;
 using Raylib_cs;
@@ -93,6 +94,7 @@ public sealed class DesktopHost : IFrameWindow
             fullscreen = new FullscreenOption(runtime.Prefs);
             if (fullscreen.WantedAtStart(options.Fullscreen)) ToggleFullScreen();
 
+            PassProfiler.Enabled = options.ProfilePasses;
             input = new DesktopInput(runtime);
             DesktopServices.Attach(runtime);
             layers = MakeLayers();
@@ -103,6 +105,12 @@ public sealed class DesktopHost : IFrameWindow
             Log.Info($"Scene '{first.Name}' loaded; drawing at {FrameCapSetting.Describe(FrameCap)}{(options.FrameCap != null ? " (--fps)" : "")}.");
             exitCode = Loop();
             stats.Finish();
+            if (PassProfiler.Enabled)
+            {
+                string passes = PassProfiler.ToJson();
+                Log.Info("Pass figures: " + passes);
+                Console.Out.WriteLine(passes);
+            }
             if (options.Stats)
             {
                 int w = GetScreenWidth(), h = GetScreenHeight();
@@ -180,10 +188,12 @@ public sealed class DesktopHost : IFrameWindow
     void IFrameWindow.Draw(float fraction, bool closing)
     {
         render.DrawFraction = fraction;
+        PassProfiler.BeginFrame();
         BeginDrawing();
         DrawFrame();
         if (closing && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
         EndDrawing();
+        PassProfiler.Mark("present");
         launch.FrameDrawn(runtime.ActiveScene?.Name ?? "");
         input.Sample();
     }
@@ -193,7 +203,11 @@ public sealed class DesktopHost : IFrameWindow
         int w = GetScreenWidth(), h = GetScreenHeight();
         foreach (var layer in layers)
         {
-            try { layer.Draw(runtime, w, h); }
+            try
+            {
+                layer.Draw(runtime, w, h);
+                if (PassProfiler.Enabled) PassProfiler.Mark(layer.GetType().Name);
+            }
             catch (Exception e)
             {
                 // A failing layer is logged once; the others still draw.

@@ -21,6 +21,8 @@ internal sealed unsafe class LitShader : IDisposable
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lit surface shader did not compile; see the GL log above.");
         // raylib's instanced draw feeds each instance's matrix to the location in this slot.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        // The lamps' squares ride in a material map, so raylib binds them for every instanced draw.
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(Shader, "lightTiles");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
 
@@ -35,11 +37,20 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
     public RlMaterial Material;
 
+
     int Loc(string name) => GetShaderLocation(Shader, name);
 
-    /// <summary>What stays the same for every surface of the frame: the eye, the sky, the sun, the lamps.</summary>
-    public void SetFrame(in FrameLighting f)
+    readonly LightTiles tiles = new();
+
+    /// <summary>
+    /// What stays the same for every surface of the frame: the eye, the sky, the sun, the lamps
+    /// and which squares of the <paramref name="width"/> by <paramref name="height"/> framebuffer
+    /// each lamp can reach, seen through <paramref name="viewProjection"/>.
+    /// </summary>
+    public void SetFrame(in FrameLighting f, in Matrix4x4 viewProjection, int width, int height)
     {
+        tiles.Update(f.PointPositions, f.PointCount, viewProjection, width, height);
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = tiles.Texture;
         SetShaderValue(Shader, viewPos, f.Eye, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, sunDir, f.SunDirection, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, sunColor, f.SunColor, ShaderUniformDataType.Vec3);
@@ -82,7 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // Unloading the material unloads its shader (ours) and frees its map list.
+        // Unloading the material unloads its shader (ours), its maps' textures (the lamps' squares) and its map list.
         UnloadMaterial(Material);
     }
 }

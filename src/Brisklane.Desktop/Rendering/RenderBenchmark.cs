@@ -278,14 +278,14 @@ public static unsafe class RenderBenchmark
         public void Draw(int w, int h)
         {
             ClearBackground(ColorSpace.ToRaylib(new RenderSettings().SkyHorizon));
-            sky.Draw(frame, right, up, forward, fov, (float)w / h, w, h);
             SceneRenderer.Begin3D(view, projection);
-            lit.SetFrame(frame);
+            lit.SetFrame(frame, view * projection, GetRenderWidth(), GetRenderHeight());
             for (int m = 0; m < groups.Length; m++)
             {
                 lit.SetSurface(materials[m], EngineMesh.Box);
                 fixed (Matrix4x4* p = groups[m]) DrawMeshInstanced(box, lit.Material, p, groups[m].Length);
             }
+            sky.Draw(frame, right, up, forward, fov, (float)w / h);
             EndMode3D();
             DrawRectangleRounded(new Rectangle(20, 20, w - 40, h - 40), 0.06f, 12, new Color(20, 26, 46, 140));
         }

@@ -14,6 +14,7 @@ public struct RenderStats
     public int Culled;
     public int PointLights;
     public int Particles;
+    public int Triangles;
 }
 
 /// <summary>
@@ -38,7 +39,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     readonly SpritePass sprites;
     readonly GpuMeshCache meshes = new();
     readonly PointLightSet points = new();
-    Matrix4x4[] instances = new Matrix4x4[512];
+    readonly Matrix4x4[] single = new Matrix4x4[1];
     Matrix4x4[] mirrored = new Matrix4x4[16];
     MeshRenderer[] clear = new MeshRenderer[64];
     float[] clearDepth = new float[64];
@@ -60,6 +61,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         meshes.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         ClearBackground(ColorSpace.ToRaylib(settings.SkyHorizon));
+        PassProfiler.Mark("clear");
         var cam = Camera.Main;
         if (cam == null || screenWidth <= 0 || screenHeight <= 0)
         {
@@ -82,31 +84,38 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
 
         var frame = Lighting(system, settings, eye, frustum);
-        sky.Draw(frame, right, up, forward, fov, aspect, screenWidth, screenHeight);
 
         var stats = new RenderStats { PointLights = frame.PointCount };
         Begin3D(view, projection);
         if (system != null)
         {
-            lit.SetFrame(frame);
+            lit.SetFrame(frame, view * projection, GetRenderWidth(), GetRenderHeight());
             int clearCount = DrawOpaque(system, fraction, frustum, eye, ref stats);
+            PassProfiler.Mark("lit geometry and fog");
+            sky.Draw(frame, right, up, forward, fov, aspect);
+            PassProfiler.Mark("sky");
 
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             sprites.DrawShadows(system, fraction, eye, frustum, settings);
             SpritePass.Flush();
+            PassProfiler.Mark("drop shadows");
             Rlgl.EnableBackfaceCulling();
             DrawSeeThrough(system, fraction, clearCount, ref stats);
+            PassProfiler.Mark("see-through");
             Rlgl.DisableBackfaceCulling();
             sprites.DrawParticles(system, fraction, eye, right, up, frustum, settings);
             SpritePass.Flush();
+            PassProfiler.Mark("particles");
             var emitters = system.Emitters;
             for (int i = 0; i < emitters.Count; i++) stats.Particles += emitters[i].ParticleCount;
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        else sky.Draw(frame, right, up, forward, fov, aspect);
         EndMode3D();
         LastFrame = stats;
+        if (PassProfiler.Enabled) PassProfiler.Count(stats.Batches, stats.Instances, stats.Triangles, stats.Culled, stats.PointLights);
     }
 
     FrameLighting Lighting(RenderSystem? system, RenderSettings s, Vector3 eye, in Frustum frustum)
@@ -152,10 +161,31 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws each solid batch in one instanced call; gathers see-through renderers for later. Returns how many it gathered.</summary>
+    /// <summary>One instanced draw: visible instances of one batch, all mirrored or none.</summary>
+    struct Run
+    {
+        public Brisklane.Engine.RenderBatch Batch;
+        public int Start, Count;
+        public bool Mirror;
+    }
+
+    Matrix4x4[] drawn = new Matrix4x4[512];
+    float[] drawnDepth = new float[512];
+    float[] mirroredDepth = new float[16];
+    Run[] runs = new Run[64];
+    float[] runDepth = new float[64];
+    int drawnCount, runCount;
+
+    /// <summary>
+    /// Draws each solid batch in one instanced call (two if some of it is mirrored), nearest
+    /// first and each batch's instances nearest first, so surfaces hidden behind nearer ones
+    /// fail the depth test before they are shaded; gathers see-through renderers for later.
+    /// Returns how many it gathered.
+    /// </summary>
     int DrawOpaque(RenderSystem system, float fraction, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
         int clearCount = 0;
+        drawnCount = runCount = 0;
         var batches = system.Batches;
         for (int b = 0; b < batches.Count; b++)
         {
@@ -166,7 +196,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 for (int i = 0; i < members.Count; i++)
                 {
                     var r = members[i];
-                    if (!frustum.Sees(r.BoundsCenter, r.BoundsRadius)) { stats.Culled++; continue; }
+                    var m = system.DrawnLocalToWorld(r, fraction);
+                    var centre = r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation);
+                    if (!frustum.Sees(centre, r.BoundsRadius)) { stats.Culled++; continue; }
                     if (clearCount == clear.Length)
                     {
                         Array.Resize(ref clear, clear.Length * 2);
@@ -174,43 +206,96 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                     }
                     clear[clearCount] = r;
                     // Farthest first: sorted by negated distance.
-                    clearDepth[clearCount++] = -Vector3.DistanceSquared(eye, r.BoundsCenter);
+                    clearDepth[clearCount++] = -Vector3.DistanceSquared(eye, centre);
                 }
                 continue;
             }
-            if (instances.Length < members.Count) instances = new Matrix4x4[Math.Max(members.Count, instances.Length * 2)];
-            int n = 0, flipped = 0;
+            if (drawn.Length < drawnCount + members.Count)
+            {
+                Array.Resize(ref drawn, Math.Max(drawnCount + members.Count, drawn.Length * 2));
+                Array.Resize(ref drawnDepth, drawn.Length);
+            }
+            int start = drawnCount, flipped = 0;
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
                 var m = system.DrawnLocalToWorld(r, fraction);
-                if (!frustum.Sees(r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation), r.BoundsRadius)) { stats.Culled++; continue; }
+                var centre = r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation);
+                if (!frustum.Sees(centre, r.BoundsRadius)) { stats.Culled++; continue; }
+                float depth = NearestDistance(eye, r.Mesh!, m);
                 if (IsMirror(m))
                 {
-                    if (flipped == mirrored.Length) Array.Resize(ref mirrored, mirrored.Length * 2);
+                    if (flipped == mirrored.Length)
+                    {
+                        Array.Resize(ref mirrored, mirrored.Length * 2);
+                        Array.Resize(ref mirroredDepth, mirrored.Length);
+                    }
+                    mirroredDepth[flipped] = depth;
                     mirrored[flipped++] = Matrix4x4.Transpose(m);
                 }
-                else instances[n++] = Matrix4x4.Transpose(m);
+                else
+                {
+                    drawnDepth[drawnCount] = depth;
+                    drawn[drawnCount++] = Matrix4x4.Transpose(m);
+                }
             }
-            if (n + flipped == 0) continue;
-            lit.SetSurface(batch.Material, batch.Mesh);
-            var gpu = meshes.Get(batch.Mesh);
-            if (n > 0)
-            {
-                fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu, lit.Material, p, n);
-                stats.Batches++;
-            }
+            AddRun(batch, start, drawnCount - start, mirror: false);
             if (flipped > 0)
             {
-                // A mirrored object's triangles wind the other way round: keep its other faces.
-                Rlgl.SetCullFace(0);
-                fixed (Matrix4x4* p = mirrored) DrawMeshInstanced(gpu, lit.Material, p, flipped);
-                Rlgl.SetCullFace(1);
-                stats.Batches++;
+                start = drawnCount;
+                Array.Copy(mirrored, 0, drawn, start, flipped);
+                Array.Copy(mirroredDepth, 0, drawnDepth, start, flipped);
+                drawnCount += flipped;
+                AddRun(batch, start, flipped, mirror: true);
             }
-            stats.Instances += n + flipped;
+        }
+
+        Array.Sort(runDepth, runs, 0, runCount);
+        for (int k = 0; k < runCount; k++)
+        {
+            ref var run = ref runs[k];
+            lit.SetSurface(run.Batch.Material, run.Batch.Mesh);
+            var gpu = meshes.Get(run.Batch.Mesh);
+            // A mirrored object's triangles wind the other way round: keep its other faces.
+            if (run.Mirror) Rlgl.SetCullFace(0);
+            fixed (Matrix4x4* p = &drawn[run.Start]) DrawMeshInstanced(gpu, lit.Material, p, run.Count);
+            if (run.Mirror) Rlgl.SetCullFace(1);
+            stats.Batches++;
+            stats.Instances += run.Count;
+            stats.Triangles += run.Batch.Mesh.TriangleCount * run.Count;
+            run.Batch = null!;
         }
         return clearCount;
+    }
+
+    /// <summary>
+    /// How near the eye comes to the box around the mesh as placed: a long lane or the lake
+    /// sorts by its nearest part, and a surface lying on top of a bigger one comes first.
+    /// </summary>
+    static float NearestDistance(Vector3 eye, Brisklane.Engine.Mesh mesh, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        // The world box around the placed box: each axis reaches as far as the matrix stretches it.
+        var reach = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var outside = Vector3.Max(Vector3.Abs(eye - centre) - reach, Vector3.Zero);
+        return outside.Length();
+    }
+
+    void AddRun(Brisklane.Engine.RenderBatch batch, int start, int count, bool mirror)
+    {
+        if (count == 0) return;
+        Array.Sort(drawnDepth, drawn, start, count);
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, runs.Length * 2);
+            Array.Resize(ref runDepth, runs.Length);
+        }
+        runDepth[runCount] = drawnDepth[start];
+        runs[runCount++] = new Run { Batch = batch, Start = start, Count = count, Mirror = mirror };
     }
 
     /// <summary>True when the placement turns the mesh inside out (an odd number of negative scales).</summary>
@@ -226,10 +311,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             var r = clear[i];
             lit.SetSurface(r.Material!, r.Mesh!);
             var m = system.DrawnLocalToWorld(r, fraction);
-            instances[0] = Matrix4x4.Transpose(m);
+            single[0] = Matrix4x4.Transpose(m);
             bool mirror = IsMirror(m);
             if (mirror) Rlgl.SetCullFace(0);
-            fixed (Matrix4x4* p = instances) DrawMeshInstanced(meshes.Get(r.Mesh!), lit.Material, p, 1);
+            fixed (Matrix4x4* p = single) DrawMeshInstanced(meshes.Get(r.Mesh!), lit.Material, p, 1);
             if (mirror) Rlgl.SetCullFace(1);
             stats.Batches++;
             stats.Instances++;

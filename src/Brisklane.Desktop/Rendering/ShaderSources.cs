@@ -21,14 +21,21 @@ internal static class ShaderSources
         uniform vec3 sunDir;          // the way the sun's light travels
         uniform vec3 sunGlow;         // display colour of the sun's halo
 
+        // Whole powers by squaring: a software rasteriser's pow is an exp and a log per pixel.
+        float pow8(float x) { x *= x; x *= x; return x * x; }
+        float pow16(float x) { x *= x; x *= x; x *= x; return x * x; }
+
         vec3 skyColor(vec3 d, bool disc)
         {
             float h = d.y;
-            vec3 c = h >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, pow(clamp(-h * 2.5, 0.0, 1.0), 0.7));
+            // Above the horizon towards the zenith, below it towards the ground colour: one power either way.
+            bool up = h >= 0.0;
+            float k = pow(clamp(up ? h : -h * 2.5, 0.0, 1.0), up ? 0.55 : 0.7);
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, k);
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunGlow * (pow(s, 8.0) * 0.22 + pow(s, 64.0) * 0.35);
+            float s8 = pow8(s);
+            float s64 = pow8(s8);
+            c += sunGlow * (s8 * 0.22 + s64 * 0.35);
             if (disc) c = mix(c, vec3(1.0, 0.98, 0.92), smoothstep(0.9993, 0.9996, s));
             return c;
         }
@@ -85,6 +92,7 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPos[MAX_POINTS];     // position, range
         uniform vec4 pointColor[MAX_POINTS];   // linear colour times intensity
+        uniform sampler2D lightTiles;          // per square of the screen: which lamps reach it
 
         out vec4 finalColor;
 
@@ -114,7 +122,18 @@ internal static class ShaderSources
             return mix(filmic(x), keepHue, 0.6);
         }
 
-        void main()
+        // The lamps that can reach this pixel's square of the screen: their count, then their
+        // indices three bits each, four to a channel.
+        int tileLamps(out int first4, out int last4)
+        {
+            ivec4 t = ivec4(texelFetch(lightTiles, ivec2(gl_FragCoord.xy) / {{LightTiles.TilePixels}}, 0));
+            first4 = t.y;
+            last4 = t.z;
+            return min(t.x, pointCount);
+        }
+
+        // The surface's colour lit and tone-mapped, before the fog.
+        vec3 shade(vec3 v)
         {
             vec3 n = normalize(fragNormal);
             vec3 albedo = baseColor.rgb * fragColor.rgb;
@@ -145,37 +164,48 @@ internal static class ShaderSources
                 albedo *= 1.0 - 0.45 * e;
             }
 
-            vec3 toEye = viewPos - fragPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-5);
             vec3 l = -sunDir;
-
             // Wrapped diffuse: the side away from the sun still shows its shape.
             float ndl = dot(n, l);
             float sunDiffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 light = ambient + sunColor * sunDiffuse;
             float shine = surface.x;
-            vec3 h = normalize(l + v);
-            vec3 highlight = sunColor * (pow(max(dot(n, h), 0.0), 48.0) * shine * step(0.0, ndl));
-
-            for (int i = 0; i < pointCount; i++)
+            vec3 highlight = vec3(0.0);
+            if (shine > 0.0 && ndl >= 0.0)
             {
+                float nh16 = pow16(max(dot(n, normalize(l + v)), 0.0));
+                highlight = sunColor * (nh16 * nh16 * nh16 * shine);
+            }
+
+            int first4, last4;
+            int lamps = tileLamps(first4, last4);
+            for (int k = 0; k < lamps; k++)
+            {
+                int i = ((k < 4 ? first4 : last4) >> (3 * (k & 3))) & 7;
                 vec3 toLight = pointPos[i].xyz - fragPos;
                 float d2 = dot(toLight, toLight);
                 float range = pointPos[i].w;
                 if (d2 >= range * range) continue;
                 float dl = sqrt(d2);
                 vec3 ld = toLight / max(dl, 1e-5);
-                float k = 1.0 - d2 / (range * range);
-                float falloff = k * k / (1.0 + d2 * 0.04);
+                float q = 1.0 - d2 / (range * range);
+                float falloff = q * q / (1.0 + d2 * 0.04);
                 float wrap = clamp((dot(n, ld) + 0.2) / 1.2, 0.0, 1.0);
                 light += pointColor[i].rgb * falloff * wrap;
-                highlight += pointColor[i].rgb * falloff * pow(max(dot(n, normalize(ld + v)), 0.0), 32.0) * shine;
+                float spec = pow16(max(dot(n, normalize(ld + v)), 0.0));
+                highlight += pointColor[i].rgb * falloff * spec * spec * shine;
             }
 
             vec3 lit = albedo * light + highlight + emission;
-            vec3 display = pow(toneMap(lit), vec3(1.0 / 2.2));
+            return pow(toneMap(lit), vec3(1.0 / 2.2));
+        }
+
+        void main()
+        {
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-5);
 
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
@@ -183,15 +213,29 @@ internal static class ShaderSources
                 fog = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 fog = fog * fog * (3.0 - 2.0 * fog);
             }
-            vec3 outColor = mix(display, skyColor(-v, false), fog);
+            // Wholly in the fog: the sky's colour alone. Clear of it: the surface alone.
+            vec3 outColor = vec3(0.0);
+            if (fog < 1.0) outColor = shade(v);
+            if (fog > 0.0) outColor = mix(outColor, skyColor(-v, false), fog);
             finalColor = vec4(outColor, baseColor.a * fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky's quad comes in clip space already and lies on the far plane, so drawn after the
+    /// solid surfaces with the depth test on it shades only the pixels they left bare.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public static readonly string SkyFragment = $$"""
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform vec2 resolution;      // framebuffer pixels
         uniform vec3 camRight;
         uniform vec3 camUp;

@@ -4,7 +4,11 @@ using static Raylib_cs.Raylib;
 
 namespace Brisklane.Desktop.Rendering;
 
-/// <summary>The sky behind everything: a gradient from zenith to horizon with the sun's halo, one full-screen rectangle.</summary>
+/// <summary>
+/// The sky behind everything: a gradient from zenith to horizon with the sun's halo, one
+/// full-screen quad on the far plane, drawn after the solid surfaces so only the pixels they
+/// left bare are shaded.
+/// </summary>
 internal sealed class SkyPass : IDisposable
 {
     readonly Shader shader;
@@ -12,7 +16,7 @@ internal sealed class SkyPass : IDisposable
 
     public SkyPass()
     {
-        shader = LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        shader = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The sky shader did not compile; see the GL log above.");
         resolution = GetShaderLocation(shader, "resolution");
         camRight = GetShaderLocation(shader, "camRight");
@@ -26,8 +30,8 @@ internal sealed class SkyPass : IDisposable
         sunGlow = GetShaderLocation(shader, "sunGlow");
     }
 
-    /// <summary>Draws the sky seen by a camera with these axes; call in 2D, before the scene.</summary>
-    public void Draw(in FrameLighting f, Vector3 right, Vector3 up, Vector3 forward, float fovY, float aspect, int screenW, int screenH)
+    /// <summary>Draws the sky seen by a camera with these axes; call in 3D after the solid surfaces, before anything see-through.</summary>
+    public void Draw(in FrameLighting f, Vector3 right, Vector3 up, Vector3 forward, float fovY, float aspect)
     {
         float t = MathF.Tan(fovY * 0.5f * MathF.PI / 180f);
         SetShaderValue(shader, resolution, new Vector2(GetRenderWidth(), GetRenderHeight()), ShaderUniformDataType.Vec2);
@@ -40,9 +44,21 @@ internal sealed class SkyPass : IDisposable
         SetShaderValue(shader, skyBottom, f.SkyBottom, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, sunDir, f.SunDirection, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, sunGlow, f.SunGlow, ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
         BeginShaderMode(shader);
-        DrawRectangle(0, 0, screenW, screenH, Color.White);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => UnloadShader(shader);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisklane.Desktop.Host;
+using Brisklane.Desktop.Rendering;
 using Brisklane.Engine;
 using Brisklane.Engine.UI;
 using Raylib_cs;
@@ -51,11 +52,29 @@ public sealed class UiRenderer : IDrawLayer
                     case Label l: DrawLabel(l, item, r); break;
                     case Slider sl: DrawSlider(sl, item, viewport); break;
                 }
+                if (PassProfiler.Enabled) PassProfiler.Mark(ProfileName(item.Graphic));
             }
             if (clipping) EndScissorMode();
         }
+        PassProfiler.Mark("ui letterbox and clip");
         var buttons = ui.Gui.Buttons;
         for (int i = 0; i < buttons.Count; i++) DrawImmediateButton(buttons[i]);
+        if (buttons.Count > 0) PassProfiler.Mark("ui immediate buttons");
+    }
+
+    readonly Dictionary<Graphic, string> profileNames = new();
+
+    /// <summary>For the pass figures: the kind of graphic and the panel it belongs to (the canvas's child it lies under).</summary>
+    string ProfileName(Graphic g)
+    {
+        if (profileNames.TryGetValue(g, out var name)) return name;
+        var t = g.Transform;
+        var panel = t;
+        while (panel.Parent is { } p && p.Parent != null) panel = p;
+        string kind = g switch { Label => "label", Slider => "slider", _ => "sprite" };
+        name = $"ui {kind}: {panel.GameObject.Name}" + (g is Label ? "" : panel == t ? "" : " (parts)");
+        profileNames[g] = name;
+        return name;
     }
 
     /// <summary>Engine pixels (origin bottom left, y up) to raylib's (origin top left, y down).</summary>
