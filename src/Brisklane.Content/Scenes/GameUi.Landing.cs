@@ -112,6 +112,9 @@ public static partial class GameUi
         var notice = UiKit.Label(popup, "info_notice", "", new Vector2(0, -118), new Vector2(404, 44), PopupNotice);
         notice.ShrinkToFit = true;
         notice.GameObject.AddComponent<SaveNoticeLabel>().label = notice;
+        // The game's version, small under the title: what a player quotes when something goes wrong.
+        UiKit.Label(popup, "info_version", $"Brisklane {Application.Version}", new Vector2(0, 70), new Vector2(400, 22),
+            new TextStyle(18, new Color4(0.42f, 0.44f, 0.54f), Bold: false));
         // No operation closes the information popup: its close control hides it where it
         // is, as closing the settings popup hides that one, and it comes back from there.
         CloseButton(popup, "info_close", size, UiRect.CenterPivot, () =>

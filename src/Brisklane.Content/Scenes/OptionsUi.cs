@@ -51,11 +51,11 @@ public static class OptionsUi
         int line = 0;
 
         UiKit.Label(card, "options_sound_heading", "Sound and display", new Vector2(LeftX, 192), new Vector2(440, 40), Heading);
-        (options.musicBar, options.musicValue) = VolumeRow(card, "music", "Music", 128, options.MusicVolumeBy, items, line++);
-        (options.effectsBar, options.effectsValue) = VolumeRow(card, "effects", "Effects", 56, options.EffectsVolumeBy, items, line++);
-        options.displayValue = ChoiceRow(card, "display", "Display", -16, options.ToggleFullscreen, _ => options.ToggleFullscreen(), items, line++);
-        options.frameCapValue = ChoiceRow(card, "frame_cap", "Frame cap", -88, options.NextFrameCap, options.FrameCapBy, items, line++);
-        UiKit.Label(card, "options_sound_note", "Music and sound switches still turn each off", new Vector2(LeftX, -146), new Vector2(440, 30), Note);
+        (options.musicBar, options.musicValue) = VolumeRow(options, card, "music", "Music", 128, options.MusicVolumeBy, items, line++);
+        (options.effectsBar, options.effectsValue) = VolumeRow(options, card, "effects", "Effects", 56, options.EffectsVolumeBy, items, line++);
+        options.displayValue = ChoiceRow(options, card, "display", "Display", -16, options.ToggleFullscreen, _ => options.ToggleFullscreen(), items, line++);
+        options.frameCapValue = ChoiceRow(options, card, "frame_cap", "Frame cap", -88, options.NextFrameCap, options.FrameCapBy, items, line++);
+        UiKit.Label(card, "options_sound_note", "The music and sound switches still turn them off", new Vector2(LeftX, -146), new Vector2(440, 30), Note);
 
         UiKit.Label(card, "options_keys_heading", "Keys", new Vector2(RightX, 192), new Vector2(440, 40), Heading);
         var labels = new Label[KeyBindings.Actions.Length * KeyBindings.Slots];
@@ -69,7 +69,9 @@ public static class OptionsUi
             {
                 int slot = s;
                 var cell = UiKit.Button(card, $"{name}_{s + 1}", new Vector2(RightX + 50 + s * 140, y), new Vector2(128, 42), Icon.None, "None",
-                    () => options.Rebind(action, slot), KeyCap);
+                    null, KeyCap);
+                var cellRect = cell.GameObject.GetComponent<UiRect>()!;
+                cell.OnClick = () => { options.FocusOn(cellRect); options.Rebind(action, slot); };
                 var text = cell.Transform.Find(cell.Name + "_text")!.GameObject.GetComponent<Label>()!;
                 text.ShrinkToFit = true;
                 labels[a * KeyBindings.Slots + s] = text;
@@ -79,7 +81,8 @@ public static class OptionsUi
         }
         options.keyLabels = labels;
         var reset = UiKit.Button(card, "options_reset_keys", new Vector2(RightX + 120, -178), new Vector2(230, 54), Icon.Replay, "Reset keys",
-            options.ResetKeys, Choice with { Fill = UiStyles.Orange });
+            null, Choice with { Fill = UiStyles.Orange });
+        reset.OnClick = () => { options.FocusOn(reset.GameObject.GetComponent<UiRect>()!); options.ResetKeys(); };
         items.Add(new FocusItem(reset.GameObject.GetComponent<UiRect>()!, line++, 0, options.ResetKeys, null));
 
         options.status = UiKit.Label(card, "options_status", OptionsPanel.Hint, new Vector2(0, -198), new Vector2(980, 30), Note);
@@ -99,9 +102,13 @@ public static class OptionsUi
     }
 
     /// <summary>A volume: its name, a step down, the level bar, a step up and the percent.</summary>
-    static (Slider Bar, Label Value) VolumeRow(Transform card, string name, string text, float y, Action<int> by, List<FocusItem> items, int line)
+    static (Slider Bar, Label Value) VolumeRow(OptionsPanel options, Transform card, string name, string text, float y, Action<int> by,
+        List<FocusItem> items, int line)
     {
         var row = UiKit.Node(card, $"options_{name}", new Vector2(LeftX, y), new Vector2(460, 60));
+        var rowRect = row.GameObject.GetComponent<UiRect>()!;
+        var step = by;
+        by = n => { options.FocusOn(rowRect); step(n); };
         UiKit.Label(row, $"options_{name}_label", text, new Vector2(-160, 0), new Vector2(130, 40), RowName);
         UiKit.Button(row, $"options_{name}_down", new Vector2(-62, 0), new Vector2(50, 50), Icon.None, "-", () => by(-1), Step);
         var bar = UiKit.Slider(row, $"options_{name}_bar", new Vector2(42, 0), new Vector2(134, 20), 1, Level);
@@ -112,10 +119,11 @@ public static class OptionsUi
     }
 
     /// <summary>A choice: its name and a control showing the current value, which moves on to the next.</summary>
-    static Label ChoiceRow(Transform card, string name, string text, float y, Action next, Action<int> by, List<FocusItem> items, int line)
+    static Label ChoiceRow(OptionsPanel options, Transform card, string name, string text, float y, Action next, Action<int> by, List<FocusItem> items, int line)
     {
         UiKit.Label(card, $"options_{name}_label", text, new Vector2(LeftX - 160, y), new Vector2(130, 40), RowName);
-        var button = UiKit.Button(card, $"options_{name}", new Vector2(LeftX + 80, y), new Vector2(250, 54), Icon.None, "", next, Choice);
+        var button = UiKit.Button(card, $"options_{name}", new Vector2(LeftX + 80, y), new Vector2(250, 54), Icon.None, "", null, Choice);
+        button.OnClick = () => { options.FocusOn(button.GameObject.GetComponent<UiRect>()!); next(); };
         var label = UiKit.Label(button.Transform, $"options_{name}_value", "", Vector2.Zero, new Vector2(230, 44), new TextStyle(26, UiStyles.Ink));
         label.ShrinkToFit = true;
         items.Add(new FocusItem(button.GameObject.GetComponent<UiRect>()!, line, 0, next, by));

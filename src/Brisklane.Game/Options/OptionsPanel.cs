@@ -206,6 +206,13 @@ public class OptionsPanel : Behaviour
             if (items[i].Line == now.Line && items[i].Cell == now.Cell + direction) { MoveTo(i); return; }
     }
 
+    /// <summary>Puts the focus on the control at <paramref name="target"/>, so the keys go on from where the mouse acted.</summary>
+    public void FocusOn(UiRect target)
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Target == target) { MoveTo(i); return; }
+    }
+
     void MoveTo(int index)
     {
         focus = index;
