@@ -24,14 +24,21 @@ public static partial class ShellScenes
         var canvas = UiKit.Canvas("age_canvas");
         var controller = new GameObject("year_details").AddComponent<Yeardetails>();
 
-        var card = UiKit.Panel(canvas, "age_card", new Vector2(760, 560), new Vector2(-190, 0));
+        // In the middle of the window, the refused-link notice's place clear below it.
+        var card = UiKit.Panel(canvas, "age_card", new Vector2(760, 540), Vector2.Zero);
         UiKit.Label(card, "age_title", "Welcome to Brisklane", new Vector2(0, 220), new Vector2(700, 70), UiStyles.Title with { Size = 52 });
         UiKit.Label(card, "age_question", "What year were you born?", new Vector2(0, 158), new Vector2(700, 44), UiStyles.Body with { Size = 32 });
 
         // The picker: ◀  2009  [ 2010 ]  2011  ▶
         var picker = UiKit.Node(card, "year_picker", new Vector2(0, 40), new Vector2(700, 140));
-        UiKit.Button(picker, "year_down", new Vector2(-290, 0), new Vector2(96, 96), Icon.ArrowLeft, null, controller.decreaseYear, UiStyles.RoundIcon);
-        UiKit.Button(picker, "year_up", new Vector2(290, 0), new Vector2(96, 96), Icon.ArrowRight, null, controller.increaseYear, UiStyles.RoundIcon);
+        var down = UiKit.Button(picker, "year_down", new Vector2(-290, 0), new Vector2(96, 96), Icon.ArrowLeft, null, controller.decreaseYear, UiStyles.RoundIcon);
+        var up = UiKit.Button(picker, "year_up", new Vector2(290, 0), new Vector2(96, 96), Icon.ArrowRight, null, controller.increaseYear, UiStyles.RoundIcon);
+        // Held arrows repeat, the wheel over the picker and the left and right keys step the year.
+        var keys = controller.GameObject.AddComponent<YearPicker>();
+        keys.details = controller;
+        keys.up = up;
+        keys.down = down;
+        keys.wheelArea = picker.GetComponent<UiRect>();
         var side = new TextStyle(34, new Color4(0.78f, 0.84f, 0.97f, 0.7f), Bold: true);
         controller.decYearText = UiKit.Label(picker, "year_previous", "2009", new Vector2(-160, 0), new Vector2(120, 60), side);
         controller.incYearText = UiKit.Label(picker, "year_next", "2010", new Vector2(160, 0), new Vector2(120, 60), side);
@@ -56,6 +63,9 @@ public static partial class ShellScenes
         UiKit.Button(card, "privacy_policy", new Vector2(0, -232), new Vector2(260, 50), Icon.Lock, "Privacy policy", controller.openPrivacy,
             UiStyles.Neutral with { FontSize = 24, Bevel = 3, CornerRadius = 25, Shadow = 4 });
 
-        AddLinkFeedback(canvas);
+        AddLinkFeedback(canvas, AgeNoticeY);
     }
+
+    /// <summary>The refused-link notice's height on the age screen: under the card (whose foot is at −270), above the canvas's.</summary>
+    const float AgeNoticeY = -318f;
 }

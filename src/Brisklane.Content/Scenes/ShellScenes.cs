@@ -81,12 +81,13 @@ public static partial class ShellScenes
     }
 
     /// <summary>
-    /// The notice a refused link shows: a dark pill near the bottom of the canvas, hidden
-    /// until a link control needs it (its behaviour stays on, so the controls can find it).
+    /// The notice a refused link shows: a dark pill near the bottom of the canvas (at
+    /// <paramref name="y"/>), hidden until a link control needs it (its behaviour stays on, so
+    /// the controls can find it).
     /// </summary>
-    internal static LinkFeedback AddLinkFeedback(Transform canvas)
+    internal static LinkFeedback AddLinkFeedback(Transform canvas, float y = -300f)
     {
-        var holder = UiKit.Node(canvas, "link_feedback", new Vector2(0, -300), new Vector2(620, 64));
+        var holder = UiKit.Node(canvas, "link_feedback", new Vector2(0, y), new Vector2(620, 64));
         var panel = UiKit.Panel(holder, "link_feedback_panel", new Vector2(620, 64), Vector2.Zero,
             new PanelStyle(Color4.FromHex("#2a1f2ef0"), 32, UiStyles.Red, 3, 18));
         var text = UiKit.Label(panel, "link_feedback_text", Links.Unavailable, Vector2.Zero, new Vector2(580, 50),

@@ -45,6 +45,9 @@ public sealed class DesktopInput
     {
         if (WindowShouldClose()) CloseRequested = true;
         pointer.Sample(IsMouseButtonDown(MouseButton.Left), GetMousePosition(), GetScreenHeight());
+        // Raylib keeps the wheel's turn of the last poll only: add each poll's to the frame's.
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0) runtime.Input.Scroll(wheel);
 
         // The queue of pressed keys keeps presses shorter than a poll, which IsKeyPressed misses.
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())

@@ -47,6 +47,16 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// The mouse wheel's turn in this frame, in notches: positive away from the user (up),
+    /// negative toward. Hosts add what each poll of the window saw with <see cref="Scroll"/>.
+    /// </summary>
+    public float Wheel { get; private set; }
+    float pendingWheel;
+
+    /// <summary>Adds a turn of the mouse wheel, in notches, to the next frame's <see cref="Wheel"/>.</summary>
+    public void Scroll(float notches) => pendingWheel += notches;
+
     public int PendingEvents => queue.Count;
 
     /// <summary>Keys pressed since the last frame, in order: every one queued, not one a frame like the pointer's edges.</summary>
@@ -79,6 +89,8 @@ public sealed class InputState
         PointerPressed = PointerReleased = BackReleased = false;
         keysPressed.Clear();
         while (keyQueue.Count > 0) keysPressed.Add(keyQueue.Dequeue());
+        Wheel = pendingWheel;
+        pendingWheel = 0;
         while (queue.Count > 0)
         {
             var e = queue.Peek();
@@ -116,6 +128,7 @@ public sealed class InputState
         keyQueue.Clear();
         keysPressed.Clear();
         PointerPressed = PointerReleased = PointerHeld = BackReleased = false;
+        Wheel = pendingWheel = 0;
     }
 }
 
@@ -132,6 +145,10 @@ public static class Input
     public static bool BackReleased => State.BackReleased;
     /// <summary>Keys pressed since the last frame (see <see cref="InputState.KeysPressed"/>).</summary>
     public static IReadOnlyList<KeyPress> KeysPressed => State.KeysPressed;
+    /// <summary>The mouse wheel's turn in this frame, in notches (positive up).</summary>
+    public static float Wheel => State.Wheel;
+    /// <summary>True when this frame's pointer edges came from the mouse, not from a key or gamepad gesture.</summary>
+    public static bool PointerFromDevice => State.PointerFromDevice;
 }
 
 /// <summary>The screen in pixels.</summary>

@@ -83,6 +83,18 @@ public sealed class UiSystem : EngineSystem
         if (pressed != null && pressed != hovered) pressed.IsPressed = false;
     }
 
+    /// <summary>
+    /// Lets go of the button the pointer went down on without clicking it when the pointer
+    /// comes up: for a control that acts while it is held (an arrow that repeats), whose
+    /// release must not act once more.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (pressed == null) return;
+        pressed.IsPressed = false;
+        pressed = null;
+    }
+
     void Click(Button b)
     {
         try { b.OnClick?.Invoke(); }
