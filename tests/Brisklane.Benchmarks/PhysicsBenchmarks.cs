@@ -16,7 +16,8 @@ namespace Brisklane.Benchmarks;
 /// slabs, side walls, scenery, obstacles, and the entry, exit, junction, edge, camera-zone and
 /// coin triggers over them: 436 static boxes), 30 crates stacked on the lanes, and the runner's
 /// capsule moving along the middle lane. One engine physics step is timed beside a bare Jitter
-/// world holding the same bodies and shapes, stepped directly; and ray casts of the lane
+/// world holding the same bodies and shapes, stepped directly (in Jitter's regular mode, and in
+/// its deterministic mode as the engine's world is); and ray casts of the lane
 /// probe's length through the engine beside the same casts on the bare tree, with no filter
 /// and with the engine's filter (the layer mask and "triggers are not hit") written for it.
 /// </summary>
@@ -61,8 +62,8 @@ public class PhysicsBenchmarks
     HeadlessHost host = null!;
     PhysicsSystem system = null!;
     Transform runner = null!;
-    World bare = null!;
-    JBody bareRunner = null!;
+    World bare = null!, bareDeterministic = null!;
+    JBody bareRunner = null!, bareDeterministicRunner = null!;
     Vector3[] rayOrigins = null!, rayDirections = null!;
     int frame;
 
@@ -146,28 +147,8 @@ public class PhysicsBenchmarks
         system = PhysicsSystem.For(host.Runtime);
         system.World.AllowDeactivation = CratesSleep;
 
-        bare = new World { AllowDeactivation = CratesSleep };
-        foreach (var p in pieces)
-        {
-            var b = bare.CreateRigidBody();
-            b.MotionType = MotionType.Static;
-            b.Position = p.Position;
-            b.Orientation = MathUtil.Euler(0, p.Yaw, 0);
-            b.AddShape(new TaggedBox(p.Size, p.Trigger), MassInertiaUpdateMode.Preserve);
-        }
-        foreach (var c in Crates())
-        {
-            var b = bare.CreateRigidBody();
-            b.AddShape(new TaggedBox(new JVector(0.8f), false));
-            b.SetMassInertia(1f);
-            b.Damping = (0f, 0f);
-            b.Position = c;
-        }
-        bareRunner = bare.CreateRigidBody();
-        bareRunner.AddShape(new TaggedCapsule(0.35f, 1.7f - 0.7f), MassInertiaUpdateMode.Preserve);
-        bareRunner.MotionType = MotionType.Kinematic;
-        bareRunner.AffectedByGravity = false;
-        bareRunner.Position = new Vector3(0, 1.82f + 0.85f, 0);
+        (bare, bareRunner) = Bare(pieces, SolveMode.Regular);
+        (bareDeterministic, bareDeterministicRunner) = Bare(pieces, SolveMode.Deterministic);
 
         // Lane probes: 1.5 to the side, 2 above the feet, falling 2 for every 3 sideways.
         var random = new System.Random(9);
@@ -181,13 +162,45 @@ public class PhysicsBenchmarks
         }
 
         // Settle both worlds, so the figures are of steady play.
-        for (int i = 0; i < 150; i++) { EngineStep(); BareStep(); }
+        for (int i = 0; i < 150; i++) { EngineStep(); BareStep(); BareDeterministicStep(); }
         int engineHits = EngineRaycasts(), bareHits = BareFilteredRaycasts();
         if (engineHits != bareHits) throw new InvalidOperationException($"The filtered casts disagree: engine {engineHits} hits, bare {bareHits}.");
     }
 
+    /// <summary>The same bodies and shapes in a Jitter world of their own, solving in <paramref name="mode"/>.</summary>
+    (World World, JBody Runner) Bare(List<Piece> pieces, SolveMode mode)
+    {
+        var world = new World { AllowDeactivation = CratesSleep, SolveMode = mode };
+        foreach (var p in pieces)
+        {
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Position = p.Position;
+            b.Orientation = MathUtil.Euler(0, p.Yaw, 0);
+            b.AddShape(new TaggedBox(p.Size, p.Trigger), MassInertiaUpdateMode.Preserve);
+        }
+        foreach (var c in Crates())
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new TaggedBox(new JVector(0.8f), false));
+            b.SetMassInertia(1f);
+            b.Damping = (0f, 0f);
+            b.Position = c;
+        }
+        var runnerBody = world.CreateRigidBody();
+        runnerBody.AddShape(new TaggedCapsule(0.35f, 1.7f - 0.7f), MassInertiaUpdateMode.Preserve);
+        runnerBody.MotionType = MotionType.Kinematic;
+        runnerBody.AffectedByGravity = false;
+        runnerBody.Position = new Vector3(0, 1.82f + 0.85f, 0);
+        return (world, runnerBody);
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => bare.Dispose();
+    public void Cleanup()
+    {
+        bare.Dispose();
+        bareDeterministic.Dispose();
+    }
 
     /// <summary>The runner's capsule 0.4 further along the middle lane (12 units a second), round the two blocks.</summary>
     Vector3 RunnerFeet()
@@ -202,6 +215,15 @@ public class PhysicsBenchmarks
         bareRunner.Position = RunnerFeet() + new Vector3(0, 0.85f, 0);
         bare.SubstepCount = 2;
         bare.Step(Dt, multiThread: false);
+    }
+
+    // The engine's world solves in Jitter's deterministic mode, so that free bodies land alike in every process.
+    [Benchmark(Description = "bare Jitter2 world step, deterministic")]
+    public void BareDeterministicStep()
+    {
+        bareDeterministicRunner.Position = RunnerFeet() + new Vector3(0, 0.85f, 0);
+        bareDeterministic.SubstepCount = 2;
+        bareDeterministic.Step(Dt, multiThread: false);
     }
 
     [Benchmark(Description = "engine physics step")]

@@ -18,15 +18,17 @@ namespace Brisklane.Engine;
 /// zero time (time scale 0) steps nothing and reports nothing.
 /// </para>
 /// <para>
-/// Repeatability, measured by hashing every body's pose after 300 frames of 60 boxes falling
-/// onto 50 static boxes: runs in one process, each in a fresh runtime, end bit-identical;
-/// separate processes do not (each process ends with its own hash, with or without tiered
-/// compilation, sleeping or address randomisation), and a bare Jitter world stepped the same
-/// way differs between processes just as much. Jitter keeps an island's bodies and a body's
-/// contacts in hash sets of objects, ordered by per-process object hash codes, which is the
-/// likely cause. So no rule of the game leans on how free bodies land. The mover is
-/// different: its motion is plain sweeps against the colliders, so the same moves in the same
-/// scene end in the same pose bit for bit.
+/// Repeatability: the world solves in Jitter's deterministic mode (<c>SolveMode.Deterministic</c>),
+/// which orders its contacts and constraints the same way in every process. Measured by hashing
+/// every free body's pose every 30 frames: 60 boxes falling onto a pile of static boxes
+/// (300 frames) and the ninja's ragdoll thrown onto a floor (300 frames) end bit-identical in
+/// separate processes in this mode, and differ from process to process in Jitter's regular mode
+/// (which keeps an island's bodies and a body's contacts in hash sets ordered by per-process
+/// hash codes); the play scene with the autopilot (9,000 frames, seeds 2 to 4) repeats in both.
+/// The mode costs about as much per step as the regular one in these scenes. The mover is
+/// plain sweeps against the colliders, so the same moves end in the same pose bit for bit either
+/// way. The order of the Jitter world's own body list still differs between processes: walk the
+/// engine's lists, never that one, where order matters.
 /// </para>
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
@@ -48,6 +50,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     public PhysicsSystem()
     {
         world.BroadPhaseFilter = this;
+        world.SolveMode = SolveMode.Deterministic;
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         onBeginCollide = OnBeginCollide;
         rayPre = RayPre;
