@@ -46,11 +46,11 @@ public sealed class Coroutine
     public bool Finished { get; internal set; }
 
     internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Routine, Condition }
-    internal WaitKind Kind;
-    internal double Until;
-    internal int NotBeforeFrame;
-    internal Coroutine? WaitingOn;
-    internal Func<bool>? Condition;
+    internal WaitKind kind;
+    internal double until;
+    internal int notBeforeFrame;
+    internal Coroutine? waitingOn;
+    internal Func<bool>? condition;
 
     internal void Stop() => Finished = true;
 
@@ -76,27 +76,27 @@ public sealed class Coroutine
             }
             if (Finished) return false;
             object? y = top.Current;
-            NotBeforeFrame = rt.Time.FrameCount + 1;
+            notBeforeFrame = rt.Time.FrameCount + 1;
             switch (y)
             {
                 case null:
-                    Kind = WaitKind.NextFrame; return true;
+                    kind = WaitKind.NextFrame; return true;
                 case WaitForSeconds w:
-                    Kind = WaitKind.GameTime; Until = rt.Time.GameTimeExact + w.Seconds; return true;
+                    kind = WaitKind.GameTime; until = rt.Time.GameTimeExact + w.Seconds; return true;
                 case WaitForSecondsRealtime r:
-                    Kind = WaitKind.RealTime; Until = rt.Time.RealTimeExact + r.Seconds; return true;
+                    kind = WaitKind.RealTime; until = rt.Time.RealTimeExact + r.Seconds; return true;
                 case WaitForEndOfFrame:
-                    Kind = WaitKind.EndOfFrame; NotBeforeFrame = rt.Time.FrameCount; return true;
+                    kind = WaitKind.EndOfFrame; notBeforeFrame = rt.Time.FrameCount; return true;
                 case WaitUntil u:
                     if (u.Condition()) continue;
-                    Kind = WaitKind.Condition; Condition = u.Condition; return true;
+                    kind = WaitKind.Condition; condition = u.Condition; return true;
                 case Coroutine c:
                     if (c.Finished) continue;
-                    Kind = WaitKind.Routine; WaitingOn = c; return true;
+                    kind = WaitKind.Routine; waitingOn = c; return true;
                 case IEnumerator nested:
                     stack.Push(nested); continue;
                 default:
-                    Kind = WaitKind.NextFrame; return true;
+                    kind = WaitKind.NextFrame; return true;
             }
         }
         return false;
@@ -104,14 +104,14 @@ public sealed class Coroutine
 
     internal bool Ready(Runtime rt, bool endOfFramePass)
     {
-        if (Kind == WaitKind.EndOfFrame) return endOfFramePass;
-        if (endOfFramePass || rt.Time.FrameCount < NotBeforeFrame) return false;
-        return Kind switch
+        if (kind == WaitKind.EndOfFrame) return endOfFramePass;
+        if (endOfFramePass || rt.Time.FrameCount < notBeforeFrame) return false;
+        return kind switch
         {
-            WaitKind.GameTime => rt.Time.GameTimeExact >= Until - 1e-9,
-            WaitKind.RealTime => rt.Time.RealTimeExact >= Until - 1e-9,
-            WaitKind.Routine => WaitingOn!.Finished,
-            WaitKind.Condition => Condition!(),
+            WaitKind.GameTime => rt.Time.GameTimeExact >= until - 1e-9,
+            WaitKind.RealTime => rt.Time.RealTimeExact >= until - 1e-9,
+            WaitKind.Routine => waitingOn!.Finished,
+            WaitKind.Condition => condition!(),
             _ => true,
         };
     }

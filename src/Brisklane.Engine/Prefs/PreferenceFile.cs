@@ -29,7 +29,7 @@ internal static class PreferenceFile
     public const string BackupFileName = FileName + ".bak";
     public const string TempSuffix = ".tmp";
 
-    static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    static readonly JsonWriterOptions writerOptions = new() { Indented = true };
 
     public static PreferenceFileRead Read(string path)
     {
@@ -98,7 +98,7 @@ internal static class PreferenceFile
     {
         unread ??= [];
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
         {
             writer.WriteStartObject();
             int i = 0, j = 0;
