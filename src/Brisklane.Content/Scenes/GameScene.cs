@@ -109,10 +109,11 @@ public static partial class GameScene
 
         // The UI last: its canvas draws over the world, and it wires the play controller's
         // panels and the runner's countdown label to what it builds.
-        GameUi.Build(rig.GameManager, runner);
+        var ui = GameUi.Build(rig.GameManager, runner);
         // A revival clears the game-over panel away, should it be up.
         runner.gameOver = rig.GameManager.game_over;
         rig.GameManager.branch = BuildBranch();
+        AddKnockDownLook(parts, ui);
         return parts;
     }
 
@@ -147,6 +148,23 @@ public static partial class GameScene
         dummy.player = runner;
         runner.GetComponent<PlayerController>()?.player_dummy = o;
         return dummy;
+    }
+
+    /// <summary>
+    /// How a knock-down looks: the camera shakes and, for a hazard's hit, a red flash goes over
+    /// the window; the game-over panel shows a moment after it comes up, so the player sees
+    /// what hit the runner; and no coin between the camera and the runner hides it. The camera's
+    /// two behaviours come after the follow camera on its object, so they see where it put it.
+    /// </summary>
+    static void AddKnockDownLook(PlayScene parts, GameUiControls ui)
+    {
+        var camera = parts.Camera.GameObject;
+        var feedback = camera.AddComponent<HitFeedback>();
+        feedback.flash = GameUi.BuildHitFlash(ui.Canvas.Transform);
+        var sightline = camera.AddComponent<CoinSightline>();
+        sightline.runner = parts.Runner;
+        sightline.pools = parts.CoinPools.Select(p => p?.GameObject).ToArray();
+        parts.GameManager.game_over.AddComponent<PanelReveal>();
     }
 
     static void WireRunner(PlayerController runner, PlayScene parts)

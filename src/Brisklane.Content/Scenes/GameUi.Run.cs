@@ -17,6 +17,9 @@ public static partial class GameUi
     /// <summary>The refill control, under the weapon read-out it adds to.</summary>
     public static readonly Vector2 RefillPosition = new(330, 240);
 
+    /// <summary>Where the countdown digits stand: in the sky above the runner, who runs in the lower middle of the view.</summary>
+    static readonly Vector2 CountdownPosition = new(0, 190);
+
     static readonly Color4 ReadoutBacking = new(0.06f, 0.08f, 0.16f, 0.6f);
     static readonly Color4 ScoreStrip = new(0.1f, 0.13f, 0.24f, 0.92f);
 
@@ -70,14 +73,15 @@ public static partial class GameUi
         pause.GameObject.SetActive(false);
         gm.pause_button = pause.GameObject;
 
-        // The resume countdown's digits: the label is switched on for the countdown only.
-        var timer = UiKit.Label(canvas, "timer", "", new Vector2(0, 70), new Vector2(400, 220), Digits);
+        // The resume countdown's digits, high over the track so they never stand on the runner:
+        // the label is switched on for the countdown only.
+        var timer = UiKit.Label(canvas, "timer", "", CountdownPosition, new Vector2(400, 220), Digits);
         timer.Enabled = false;
         gm.timer = timer.GameObject;
         gm.timerLable = timer;
 
         // The revival's own countdown, switched on and off by the runner.
-        var revival = UiKit.Label(canvas, "revival_timer", "", new Vector2(0, 70), new Vector2(400, 220), Digits);
+        var revival = UiKit.Label(canvas, "revival_timer", "", CountdownPosition, new Vector2(400, 220), Digits);
         revival.GameObject.SetActive(false);
         runner.timerUI = revival;
 

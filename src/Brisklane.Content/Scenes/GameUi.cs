@@ -59,6 +59,16 @@ public static partial class GameUi
         return new GameUiControls(canvas.GameObject, landing.Share, landing.MoreGames, refill, shop, tutorial, options);
     }
 
+    /// <summary>The knock-down's flash: a red veil over the whole window, on top of every panel, switched on only while it shows.</summary>
+    public static Sprite BuildHitFlash(Transform canvas)
+    {
+        var flash = UiKit.Veil(canvas, "hit_flash", new Color4(0.95f, 0.12f, 0.08f, 0.55f)).GetComponent<Sprite>()!;
+        // A look, not a control: taps go through it to whatever comes up under it.
+        flash.HitTarget = false;
+        flash.GameObject.SetActive(false);
+        return flash;
+    }
+
     // ---------------------------------------------------------------- looks of this scene
 
     static readonly Color4 PopupInk = UiStyles.DarkInk;

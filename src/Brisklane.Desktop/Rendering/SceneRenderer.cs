@@ -77,6 +77,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         float fov;
         if (system != null) system.DrawnPose(cam, fraction, out eye, out rotation, out fov);
         else { eye = cam.Transform.Position; rotation = cam.Transform.Rotation; fov = cam.FieldOfView; }
+        eye += cam.DrawOffset;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye), out var view);
         var projection = cam.GetProjectionMatrix(aspect, fov);
         var frustum = Frustum.FromViewProjection(view * projection);

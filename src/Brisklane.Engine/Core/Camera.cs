@@ -11,6 +11,13 @@ public class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// A look-only offset of the drawn view, in world units: hosts that draw add it to the
+    /// camera's position (a shake), while the transform, ray casts from screen points and every
+    /// other query keep the camera's own pose.
+    /// </summary>
+    public Vector3 DrawOffset { get; set; }
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
 

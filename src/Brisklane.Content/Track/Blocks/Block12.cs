@@ -10,7 +10,7 @@ internal static class Block12
             .Coins(Lane.Middle, 36, 8))
         .Straight(48, s => s
             .Spider(Lane.Middle, 20)
-            .Coins(Lane.Left, 8, 5)
+            .Coins(Lane.Left, 32, 5)
             .Coins(Lane.Right, 28, 5))
         .Junction(JunctionKind.Left,
             left: l => l

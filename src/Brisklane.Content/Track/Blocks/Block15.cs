@@ -10,9 +10,9 @@ internal static class Block15
             .Spider(Lane.Left, 18)
             .Coins(Lane.Right, 10, 6)
             .Spider(Lane.Middle, 48)
-            .Coins(Lane.Left, 40, 6)
+            .Coins(Lane.Left, 26, 5)
             .Spider(Lane.Right, 78)
-            .Coins(Lane.Middle, 66, 6))
+            .Coins(Lane.Middle, 58, 4))
         .Straight(30, s => s.CheckPoint(6))
         .Junction(JunctionKind.CornerLeft,
             left: l => l
