@@ -19,6 +19,8 @@ public sealed partial class Pilot
     /// <summary>The runner's speed this many seconds of game time into the first run ("speedAt10s" and so on).</summary>
     public static readonly int[] SpeedMarks = [10, 30, 60, 120];
     public static string SpeedFigure(int seconds) => $"speedAt{seconds}s";
+    // Made once: the figures are published every frame something changes.
+    static readonly string[] speedFigureNames = Array.ConvertAll(SpeedMarks, SpeedFigure);
 
     SimulationFigures figures = null!;
 
@@ -121,6 +123,7 @@ public sealed partial class Pilot
         figures.Set(KnockDownsFigure, KnockDowns);
         figures.Set(SecondChancesFigure, SecondChances);
         figures.Set(GameOverFigure, GameOverReached ? 1 : 0);
-        foreach (var (mark, speed) in firstRunSpeeds) figures.Set(SpeedFigure(mark), Math.Round(speed, 2));
+        for (int i = 0; i < SpeedMarks.Length; i++)
+            if (firstRunSpeeds.TryGetValue(SpeedMarks[i], out float speed)) figures.Set(speedFigureNames[i], Math.Round(speed, 2));
     }
 }

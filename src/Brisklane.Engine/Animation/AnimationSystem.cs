@@ -33,6 +33,19 @@ public sealed class AnimationSystem : EngineSystem
         step.Slot = -1;
     }
 
+    readonly List<Component> scratch = new();
+
+    /// <summary>Every animator and clip player of the scene, switched on or not, binds its bones at the load rather than at its first play.</summary>
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        scratch.Clear();
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(scratch, includeInactive: true);
+        foreach (var c in scratch)
+            if (c is IAnimationStep a) a.Prepare();
+        scratch.Clear();
+    }
+
     protected internal override void Animate(float deltaTime)
     {
         for (int i = 0; i < steps.Count; i++)
@@ -51,4 +64,6 @@ internal interface IAnimationStep
     int Slot { get; set; }
     Component Owner { get; }
     void Step(float deltaTime);
+    /// <summary>Binds its bones now (at the scene's load), so its first play makes nothing.</summary>
+    void Prepare();
 }

@@ -159,6 +159,11 @@ public sealed class Animator : Component, IAnimationStep
         slot = -1;
     }
 
+    void IAnimationStep.Prepare()
+    {
+        if (tracks == null || boundController != controller || tracks.Stamp != AnimationAssets.Stamp) Bind();
+    }
+
     void Bind()
     {
         boundController = controller;

@@ -98,6 +98,12 @@ public sealed class ClipPlayer : Component, IAnimationStep
     int IAnimationStep.Slot { get => slot; set => slot = value; }
     Component IAnimationStep.Owner => this;
 
+    void IAnimationStep.Prepare()
+    {
+        if (clip != null && (tracks == null || tracks.Stamp != AnimationAssets.Stamp))
+            tracks = BoneTracks.Build(Transform, new[] { clip }, tracks, ToString());
+    }
+
     void IAnimationStep.Step(float deltaTime)
     {
         if (!playing || clip == null) return;

@@ -92,6 +92,9 @@ public abstract class Collider : Component
 
     // ---------------------------------------------------------------- life
 
+    // Made with the collider (and its copies), not when it is first switched on in play.
+    protected Collider() => layerHandler = OnLayerChanged;
+
     protected internal override void OnEnable()
     {
         layerHandler ??= OnLayerChanged;
@@ -110,7 +113,7 @@ public abstract class Collider : Component
     protected internal override void OnCloned()
     {
         binding = null;
-        layerHandler = null;
+        layerHandler = OnLayerChanged;
     }
 
     void OnLayerChanged(GameObject o)

@@ -6,32 +6,41 @@ using Jitter2.LinearMath;
 
 namespace Brisklane.Engine;
 
-/// <summary>What a behaviour hears when its object's collider starts touching another.</summary>
+/// <summary>
+/// What a behaviour hears when its object's collider starts touching another. As in the
+/// mainstream engine, the world hands the same object to every report, so a burst of hits
+/// makes none: read it during the report, and copy what must be kept.
+/// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    internal Collision() => Collider = null!;
+
+    internal Collision Set(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = other;
         Point = point;
         Normal = normal;
         RelativeVelocity = relativeVelocity;
+        return this;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     /// <summary>A point of the contact in world space.</summary>
-    public Vector3 Point { get; }
+    public Vector3 Point { get; private set; }
     /// <summary>The contact normal, pointing from the other collider toward the one receiving this report.</summary>
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; private set; }
     /// <summary>The receiver's velocity minus the other's when the contact began.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 }
 
 public sealed partial class PhysicsSystem
 {
+    readonly Collision report = new();
+
     struct PendingCollision
     {
         public ColliderBinding A, B;
@@ -221,9 +230,9 @@ public sealed partial class PhysicsSystem
             var p = pendingCollisions[i];
             if (!p.A.InWorld || !p.B.InWorld) continue;
             var rel = p.VelocityB - p.VelocityA;
-            SendCollision(p.A, new Collision(p.B.Owner, p.Point, -p.NormalTowardB, -rel));
+            SendCollision(p.A, report.Set(p.B.Owner, p.Point, -p.NormalTowardB, -rel));
             if (!p.A.InWorld || !p.B.InWorld) continue;
-            SendCollision(p.B, new Collision(p.A.Owner, p.Point, p.NormalTowardB, rel));
+            SendCollision(p.B, report.Set(p.A.Owner, p.Point, p.NormalTowardB, rel));
         }
         pendingCollisions.Clear();
         foreach (var p in exits)

@@ -34,7 +34,8 @@ public sealed class ParticleEmitter : Component
     internal RenderSystem? system;
     internal int slot = -1;
 
-    Particle[]? particles;
+    // Made with the emitter (and each copy), so its first burst in play makes nothing.
+    Particle[] particles = new Particle[256];
     int count;
     bool playing;
     float emitCredit;
@@ -86,7 +87,7 @@ public sealed class ParticleEmitter : Component
             int v = Math.Max(1, value);
             if (v == maxParticles) return;
             maxParticles = v;
-            particles = null;
+            particles = new Particle[v];
             count = 0;
         }
     }
@@ -117,7 +118,7 @@ public sealed class ParticleEmitter : Component
     public void Emit(int n)
     {
         if (n <= 0 || !IsActiveAndEnabled) return;
-        var buf = particles ??= new Particle[maxParticles];
+        var buf = particles;
         if (random == 0) random = SeedValue();
         var t = Transform;
         Vector3 origin = WorldSpace ? t.Position : Vector3.Zero;
@@ -175,7 +176,7 @@ public sealed class ParticleEmitter : Component
 
     void Advance(float dt)
     {
-        var buf = particles!;
+        var buf = particles;
         Vector3 g = WorldSpace ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
         float keep = Drag > 0 ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         for (int i = 0; i < count;)
@@ -241,7 +242,7 @@ public sealed class ParticleEmitter : Component
         system = null;
         slot = -1;
         // The copy gets its own particles and its own random sequence.
-        particles = null;
+        particles = new Particle[maxParticles];
         count = 0;
         playing = false;
         random = 0;

@@ -46,6 +46,33 @@ public sealed partial class RenderSystem : EngineSystem
 
     protected internal override void SceneUnloading(Scene scene) => Settings = new RenderSettings();
 
+    readonly List<MeshRenderer> scratch = new();
+
+    /// <summary>
+    /// Every renderer of the scene, switched on or not (pooled blocks, coins and spiders wait
+    /// switched off), gets its batch now and the lists room for all of them, so placing a block
+    /// for the first time in play makes nothing. Batches left empty by the scene before go.
+    /// </summary>
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        for (int b = batches.Count - 1; b >= 0; b--)
+        {
+            batches[b].reserved = 0;
+            if (batches[b].members.Count == 0) DropBatch(batches[b]);
+        }
+        scratch.Clear();
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(scratch, includeInactive: true);
+        renderers.EnsureCapacity(renderers.Count + scratch.Count);
+        foreach (var r in scratch)
+        {
+            if (r.Mesh == null || r.Material == null) continue;
+            BatchFor(r.Mesh, r.Material).reserved++;
+        }
+        foreach (var b in batches) b.members.EnsureCapacity(b.reserved);
+        scratch.Clear();
+    }
+
     internal int NextEmitterSeed() => ++emitterSeeds;
 
     // ---- registration: swap-remove keeps joining and leaving O(1) for thousands of blocks ----
@@ -78,16 +105,22 @@ public sealed partial class RenderSystem : EngineSystem
         Join(r);
     }
 
-    void Join(MeshRenderer r)
+    RenderBatch BatchFor(Mesh mesh, Material material)
     {
-        if (r.Mesh == null || r.Material == null) return;
-        var key = (r.Mesh, r.Material);
+        var key = (mesh, material);
         if (!batchOf.TryGetValue(key, out var b))
         {
-            b = new RenderBatch(r.Mesh, r.Material) { Slot = batches.Count };
+            b = new RenderBatch(mesh, material) { Slot = batches.Count };
             batches.Add(b);
             batchOf[key] = b;
         }
+        return b;
+    }
+
+    void Join(MeshRenderer r)
+    {
+        if (r.Mesh == null || r.Material == null) return;
+        var b = BatchFor(r.Mesh, r.Material);
         r.batch = b;
         r.batchSlot = b.members.Count;
         b.members.Add(r);
@@ -105,8 +138,27 @@ public sealed partial class RenderSystem : EngineSystem
         list.RemoveAt(last);
         r.batch = null;
         r.batchSlot = -1;
-        if (list.Count > 0) return;
-        // An empty batch goes, so materials made and dropped at run time do not pile up.
+        // An empty batch stays until the next scene loads: blocks, coins and spiders leave and
+        // come back all through a run. A batch of a material made at run time and dropped
+        // goes once it has been empty for a while, so such batches do not pile up.
+        if (list.Count == 0) b.emptySince = emptyClock;
+    }
+
+    int emptyClock;
+
+    protected internal override void EndOfFrame()
+    {
+        // Now and then: batches empty for the last few hundred frames go.
+        if (++emptyClock % 300 != 0) return;
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.members.Count == 0 && emptyClock - b.emptySince >= 300 && b.reserved == 0) DropBatch(b);
+        }
+    }
+
+    void DropBatch(RenderBatch b)
+    {
         batchOf.Remove((b.Mesh, b.Material));
         int lastBatch = batches.Count - 1;
         var movedBatch = batches[lastBatch];
@@ -157,4 +209,7 @@ public sealed class RenderBatch
     public Material Material { get; }
     public IReadOnlyList<MeshRenderer> Renderers => members;
     internal int Slot { get; set; }
+    /// <summary>Renderers of the loaded scene that may join it (pooled ones included): it stays while it has any.</summary>
+    internal int reserved;
+    internal int emptySince;
 }

@@ -156,8 +156,11 @@ public partial class GameManager : Behaviour
 
     // The read-out texts of ordinary counts, made once per process, so that a run, whose
     // distance read-out changes several times a second, makes no strings of its own. The
-    // distance texts come in blocks: a run that first goes beyond the made ones makes the
-    // next block at once, so even the longest run makes strings only at those few frames.
+    // first DistanceTextsAtLoad (twenty minutes and more of running) are made when the play
+    // scene loads; beyond them the texts come in blocks: a run that first goes beyond the
+    // made ones makes the next block at once, so even the longest run makes strings only at
+    // those few frames.
+    const int DistanceTextsAtLoad = 20_000;
     const int DistanceTextBlock = 2000;
     const int CachedDistancesAtMost = 100_000;
     const int CachedWeapons = 256;
@@ -190,7 +193,7 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
-        DistanceText(0);
+        DistanceText(DistanceTextsAtLoad - 1);
         WeaponText(0);
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         if (Prefs.GetInt(StoredKeys.NewUser) == 1)

@@ -23,6 +23,9 @@ public class RenderRegistryTests
 
     static int Drawn(RenderSystem s) => s.Batches.Sum(b => b.Renderers.Count);
 
+    // A batch left empty stays for its renderers' return; these are the ones that draw.
+    static List<RenderBatch> Filled(RenderSystem s) => s.Batches.Where(b => b.Renderers.Count > 0).ToList();
+
     [Fact]
     public void Registry_FollowsObjectsSwitchedOnAndOffAndDestroyed()
     {
@@ -38,7 +41,7 @@ public class RenderRegistryTests
         });
         var s = System(host);
         Assert.Equal(6, s.Renderers.Count);
-        Assert.Equal(2, s.Batches.Count);
+        Assert.Equal(2, Filled(s).Count);
         Assert.Single(s.Lights);
 
         blocks[2].GameObject.SetActive(false);
@@ -49,7 +52,7 @@ public class RenderRegistryTests
 
         track!.SetActive(false);                       // a parent switched off takes everything below
         Assert.Empty(s.Renderers);
-        Assert.Empty(s.Batches);
+        Assert.Empty(Filled(s));
         Assert.Empty(s.Lights);
 
         track.SetActive(true);
@@ -68,21 +71,21 @@ public class RenderRegistryTests
         MeshRenderer a = null!, b = null!;
         var host = Fixture.Host(_ => { a = Block("a", Red); b = Block("b", Red); });
         var s = System(host);
-        Assert.Single(s.Batches);
+        Assert.Single(Filled(s));
 
         b.Material = Blue;
-        Assert.Equal(2, s.Batches.Count);
-        Assert.Same(Blue, s.Batches.Single(x => x.Renderers.Contains(b)).Material);
+        Assert.Equal(2, Filled(s).Count);
+        Assert.Same(Blue, Filled(s).Single(x => x.Renderers.Contains(b)).Material);
 
         b.Mesh = null;                                 // on, but nothing to draw
-        Assert.Single(s.Batches);
+        Assert.Single(Filled(s));
         Assert.Contains(b, s.Renderers);
         Assert.False(b.IsDrawn);
 
         b.Mesh = Mesh.Sphere;
         a.Mesh = Mesh.Sphere;
         a.Material = Blue;
-        var batch = Assert.Single(s.Batches);
+        var batch = Assert.Single(Filled(s));
         Assert.Equal(2, batch.Renderers.Count);
     }
 
@@ -145,5 +148,27 @@ public class RenderRegistryTests
         host.Load("next");
         Assert.Equal(new RenderSettings().FogEnd, RenderSettings.Current.FogEnd);
         Assert.Equal(new RenderSettings().SkyTop, RenderSettings.Current.SkyTop);
+    }
+
+    [Fact]
+    public void ARendererSwitchedOffAtLoad_HasItsBatchReady_AndAnEmptiedBatchStays()
+    {
+        MeshRenderer pooled = null!;
+        var host = Fixture.Host(_ =>
+        {
+            Block("on", Red);
+            pooled = Block("pooled", Blue);
+            pooled.GameObject.SetActive(false);
+        });
+        var s = System(host);
+        var ready = Assert.Single(s.Batches, b => b.Material == Blue);
+
+        pooled.GameObject.SetActive(true);
+        pooled.GameObject.SetActive(false);
+        host.Step(600);
+        pooled.GameObject.SetActive(true);
+
+        Assert.Same(ready, Assert.Single(s.Batches, b => b.Material == Blue));
+        Assert.Same(pooled, Assert.Single(ready.Renderers));
     }
 }
