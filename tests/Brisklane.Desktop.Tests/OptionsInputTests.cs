@@ -26,6 +26,18 @@ public sealed class OptionsInputTests
         Assert.Equal(InputGesture.None, GestureKeys.ForKey(KeyboardKey.Space, stored));
     }
 
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, KeyboardKey.Up)]
+    [InlineData(GamepadButton.LeftFaceDown, KeyboardKey.Down)]
+    [InlineData(GamepadButton.LeftFaceLeft, KeyboardKey.Left)]
+    [InlineData(GamepadButton.LeftFaceRight, KeyboardKey.Right)]
+    [InlineData(GamepadButton.RightFaceDown, KeyboardKey.Enter)]
+    [InlineData(GamepadButton.RightFaceRight, KeyboardKey.Escape)]
+    [InlineData(GamepadButton.MiddleRight, KeyboardKey.Escape)]
+    [InlineData(GamepadButton.LeftTrigger1, KeyboardKey.Null)]
+    public void GamepadButtons_StandForThePanelsKeys_WhileItTakesThem(GamepadButton button, KeyboardKey key) =>
+        Assert.Equal(key, GestureKeys.NavigationKeyFor(button));
+
     [Fact]
     public void KeyCodes_OfTheOptions_AreTheWindowLibrarysOwn()
     {
