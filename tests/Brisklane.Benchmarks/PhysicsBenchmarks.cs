@@ -19,7 +19,8 @@ namespace Brisklane.Benchmarks;
 /// world holding the same bodies and shapes, stepped directly (in Jitter's regular mode, and in
 /// its deterministic mode as the engine's world is); and ray casts of the lane
 /// probe's length through the engine beside the same casts on the bare tree, with no filter
-/// and with the engine's filter (the layer mask and "triggers are not hit") written for it.
+/// and with the engine's filter (the layer mask and "triggers are not hit") written for it; and
+/// sphere overlaps the same way.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -165,6 +166,9 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 150; i++) { EngineStep(); BareStep(); BareDeterministicStep(); }
         int engineHits = EngineRaycasts(), bareHits = BareFilteredRaycasts();
         if (engineHits != bareHits) throw new InvalidOperationException($"The filtered casts disagree: engine {engineHits} hits, bare {bareHits}.");
+        int engineFound = EngineOverlaps(), bareFound = BareOverlaps();
+        // The crates settle a little differently in the two worlds: a sphere at their edge may touch one in one world only.
+        if (Math.Abs(engineFound - bareFound) > bareFound / 100) throw new InvalidOperationException($"The overlaps disagree: engine {engineFound}, bare {bareFound}.");
     }
 
     /// <summary>The same bodies and shapes in a Jitter world of their own, solving in <paramref name="mode"/>.</summary>
@@ -260,5 +264,38 @@ public class PhysicsBenchmarks
         for (int i = 0; i < Rays; i++)
             if (tree.RayCast(rayOrigins[i], rayDirections[i], ProbeLength, barePre, barePost, out _, out _, out _)) hits++;
         return hits;
+    }
+
+    const float OverlapRadius = 3f;
+    readonly List<Collider> overlapFound = new();
+    readonly List<IDynamicTreeProxy> overlapCandidates = new();
+
+    [Benchmark(OperationsPerInvoke = Rays, Description = "engine sphere overlap, radius 3")]
+    public int EngineOverlaps()
+    {
+        int found = 0;
+        for (int i = 0; i < Rays; i++) found += Brisklane.Engine.Physics.OverlapSphere(rayOrigins[i], OverlapRadius, overlapFound);
+        return found;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays, Description = "bare tree sphere overlap, radius 3, engine's filter")]
+    public int BareOverlaps()
+    {
+        int found = 0;
+        var tree = bare.DynamicTree;
+        var sphere = SupportPrimitives.CreateSphere(OverlapRadius);
+        for (int i = 0; i < Rays; i++)
+        {
+            JVector c = rayOrigins[i];
+            overlapCandidates.Clear();
+            tree.Query(overlapCandidates, new JBoundingBox(c - new JVector(OverlapRadius), c + new JVector(OverlapRadius)));
+            foreach (var proxy in overlapCandidates)
+            {
+                if (proxy is not ITagged { Trigger: false } || proxy is not RigidBodyShape shape) continue;
+                var body = shape.RigidBody;
+                if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, c, body.Position)) found++;
+            }
+        }
+        return found;
     }
 }
