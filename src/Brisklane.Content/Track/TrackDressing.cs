@@ -236,8 +236,9 @@ internal static class TrackDressing
 
     /// <summary>
     /// Marks a break in the track: a yellow and black lip across the lanes it cuts (near and far
-    /// edge), and on a full gap, striped posts with warning lamps outside both edges, so the
-    /// gap reads as a gap from far down the track rather than as a seam or a wall.
+    /// edge), and on a full gap the far side's face striped and striped posts with warning lamps
+    /// outside both edges, so the gap reads as a gap from far down the track rather than as a
+    /// seam or a wall.
     /// </summary>
     public static void GapEdges(BlockBuilder b, TrackFrame f, float from, float to, float lateral, float width, bool posts)
     {
@@ -247,6 +248,11 @@ internal static class TrackDressing
             BlockBuilder.Shape("gap lip", b.Track, Mesh.Box, TrackPalette.Danger, f.Point(lateral, at + dir * lip / 2, 0.015f), f.Heading,
                 new Vector3(width, 0.05f, lip));
             if (!posts) continue;
+            // The far side's face, which looks back at the runner across the gap, striped too: the
+            // gap reads as a warning band from far off rather than as a wall of deck.
+            if (dir > 0)
+                BlockBuilder.Shape("gap face", b.Track, Mesh.Box, TrackPalette.Danger, f.Point(lateral, at - 0.03f, -0.8f), f.Heading,
+                    new Vector3(width, 1.6f, 0.04f));
             foreach (float side in new[] { -1f, 1f })
             {
                 var foot = f.Point(lateral + side * (width / 2 + 0.75f), at + dir * 0.3f);

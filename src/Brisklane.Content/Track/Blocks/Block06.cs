@@ -16,13 +16,14 @@ internal static class Block06
             left: l => l
                 .Straight(60, s => s
                     .Coins(Lane.Left, 10, 6)
-                    .HighBoard(Lane.Middle, 40)
                     .KeepRoom(HazardKind.Pipe, 46, 58))
-                .Exit(s => s.CheckPoint(20).Coins(Lane.Middle, 40, 8)),
+                .Exit(s => s.CheckPoint(20).HighBoard(Lane.Middle, 40).Coins(Lane.Middle, 50, 8)),
             right: r => r
-                .Straight(60, s => s
-                    .Coins(Lane.Right, 10, 6)
-                    .LowBoard(Lane.Middle, 40)
-                    .CoinArc(Lane.Middle, 33))
-                .Exit(s => s.Coins(Lane.Left, 30, 8).Barrel(Lane.Middle, 70, upright: true).Barrel(Lane.Left, 94, upright: false))));
+                .Straight(60, s => s.Coins(Lane.Right, 10, 6))
+                .Exit(s => s
+                    .LowBoard(Lane.Middle, 30)
+                    .CoinArc(Lane.Middle, 23)
+                    .Coins(Lane.Left, 30, 8)
+                    .Barrel(Lane.Middle, 70, upright: true)
+                    .Barrel(Lane.Left, 94, upright: false))));
 }

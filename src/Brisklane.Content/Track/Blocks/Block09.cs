@@ -9,15 +9,14 @@ internal static class Block09
             .Tunnel(4, 44, seed: 4))
         .Junction(JunctionKind.CornerRight,
             right: r => r
-                .Straight(60, s => s
+                .Straight(76, s => s
                     .Edges()
                     .Coins(Lane.Left, 8, 6)
-                    .Spider(Lane.Middle, 44))
+                    .Spider(Lane.Middle, 70))
                 .Junction(JunctionKind.CornerLeft,
                     left: l => l
                         .Straight(50, s => s
                             .CheckPoint(8)
-                            .HighBoard(Lane.Right, 44)
                             .Coins(Lane.Left, 22, 8))
-                        .Exit(s => s.Coins(Lane.Middle, 30, 8).Barrel(Lane.Right, 70, upright: true).Barrel(Lane.Middle, 94, upright: false)))));
+                        .Exit(s => s.HighBoard(Lane.Right, 24).Coins(Lane.Middle, 30, 8).Barrel(Lane.Right, 70, upright: true).Barrel(Lane.Middle, 94, upright: false)))));
 }

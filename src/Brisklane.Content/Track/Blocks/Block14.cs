@@ -17,7 +17,7 @@ internal static class Block14
                 .Straight(24, s => s.CheckPoint(6))
                 .Exit(s => s.Coins(Lane.Right, 20, 8)),
             right: r => r
-                .Straight(36, s => s.Coins(Lane.Left, 8, 6))
+                .Straight(56, s => s.Coins(Lane.Left, 8, 6))
                 .Gap(6)
                 .Straight(40, s => s.CheckPoint(8).Coins(Lane.Middle, 20, 6))
                 .Exit(s => s.Cover(60, Lane.Right, (Lane.Middle, 10)))));

@@ -16,6 +16,6 @@ internal static class Block15
         .Straight(30, s => s.CheckPoint(6))
         .Junction(JunctionKind.CornerLeft,
             left: l => l
-                .Straight(50, s => s.LowBoard(Lane.Middle, 38).CoinArc(Lane.Middle, 31).Coins(Lane.Left, 8, 6))
-                .Exit(s => s.Coins(Lane.Right, 24, 8).Barrel(Lane.Left, 70, upright: false).Barrel(Lane.Right, 96, upright: true))));
+                .Straight(50, s => s.Coins(Lane.Left, 8, 6))
+                .Exit(s => s.LowBoard(Lane.Middle, 24).CoinArc(Lane.Middle, 17).Coins(Lane.Right, 30, 8).Barrel(Lane.Left, 70, upright: false).Barrel(Lane.Right, 96, upright: true))));
 }

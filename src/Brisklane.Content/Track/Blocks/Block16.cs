@@ -12,7 +12,7 @@ internal static class Block16
         .Ramp(2, 12)
         .Straight(40, s => s.HighBoard(Lane.All, 24).Coins(Lane.Left, 6, 5))
         .Ramp(-2, 12)
-        .Straight(24)
+        .Straight(34)
         .Gap(5)
         .Straight(34, s => s.CheckPoint(8).Coins(Lane.Middle, 18, 5))
         .Junction(JunctionKind.Right,
