@@ -28,6 +28,12 @@ public sealed class PlayOptions
     public int? FrameCap { get; set; }
     /// <summary>Print the window's figures as JSON on standard output at close.</summary>
     public bool Stats { get; set; }
+    /// <summary>Write drawn frames to this folder, on a clock that runs exactly at the frame cap (see <see cref="RecordFrom"/>).</summary>
+    public string? RecordDir { get; set; }
+    /// <summary>With <see cref="RecordDir"/>: the step from which frames are written.</summary>
+    public int RecordFrom { get; set; }
+    /// <summary>With <see cref="RecordDir"/>: how many drawn frames are written.</summary>
+    public int RecordFrames { get; set; } = 30;
     /// <summary>Finish the GL work after every draw pass and print what each pass cost, at close.</summary>
     public bool ProfilePasses { get; set; }
 }
@@ -83,6 +89,10 @@ public static class CommandLine
             (o, v) => ParseFrameCap(v, out int cap) ? Set(() => o.FrameCap = cap) : $"--fps wants a whole number from {MinFrameCap} to {MaxFrameCap} or 'unlimited', not '{v}'"),
         new("--profile-passes", null, "finish the drawing after each pass and print what each pass cost at close (slows the frames)",
             (o, _) => { o.ProfilePasses = true; return null; }),
+        new("--record", "DIR", "write drawn frames as PNG files to DIR, the clock running exactly at the frame cap (see --record-from, --record-frames)",
+            (o, v) => { o.RecordDir = v; return null; }),
+        new("--record-from", "N", "with --record: start writing at step N (default 0)", (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? Set(() => o.RecordFrom = n) : $"--record-from wants a whole number, 0 or more, not '{v}'"),
+        new("--record-frames", "N", "with --record: write N drawn frames (default 30, half a second at 60 fps)", (o, v) => Positive(v, "--record-frames", n => o.RecordFrames = n)),
         new("--stats", null, "at close, print the window's frame figures as JSON on standard output", (o, _) => { o.Stats = true; return null; }),
         new("--screenshot", "PATH", $"write the frame drawn last to a PNG file and close (after --frames, default {DefaultScreenshotFrames})",
             (o, v) => { o.ScreenshotPath = v; return null; }),

@@ -163,8 +163,15 @@ public sealed class DesktopHost : IFrameWindow
 
     // ---------------------------------------------------------------- the loop's window
 
-    double IFrameWindow.Now => Seconds();
-    bool IFrameWindow.CloseRequested => input.CloseRequested;
+    // While recording, the clock is the frames' own: each drawn frame is one period of the cap
+    // later than the last, however long writing it took, as on a display at that rate.
+    double virtualNow;
+    int recorded;
+
+    bool Recording => options.RecordDir != null;
+
+    double IFrameWindow.Now => Recording ? virtualNow : Seconds();
+    bool IFrameWindow.CloseRequested => input.CloseRequested || (Recording && recorded >= options.RecordFrames);
     int IFrameWindow.StepRate => runtime.Time.TargetFrameRate;
     int IFrameWindow.FrameCap => FrameCap;
 
@@ -192,6 +199,12 @@ public sealed class DesktopHost : IFrameWindow
         BeginDrawing();
         DrawFrame();
         if (closing && options.ScreenshotPath != null) captured = FrameCapture.Save(options.ScreenshotPath);
+        if (Recording && stepsRun >= options.RecordFrom && recorded < options.RecordFrames)
+        {
+            recorded++;
+            string name = $"frame-{recorded:000}-step{stepsRun:00000}-at{fraction:0.00}.png";
+            FrameCapture.Save(Path.Combine(options.RecordDir!, name));
+        }
         EndDrawing();
         PassProfiler.Mark("present");
         launch.FrameDrawn(runtime.ActiveScene?.Name ?? "");
@@ -219,6 +232,13 @@ public sealed class DesktopHost : IFrameWindow
     /// <summary>Waits for the frame's deadline, polling the window's events all the while.</summary>
     void IFrameWindow.WaitUntil(double deadline)
     {
+        if (Recording)
+        {
+            PollInputEvents();
+            input.Sample();
+            virtualNow = Math.Max(virtualNow, deadline);
+            return;
+        }
         while (true)
         {
             double left = deadline - Seconds();
