@@ -55,6 +55,7 @@ public static class ProgramEntry
                 // The simulation starts where the program starts, unless a scene is named.
                 // The autopilot alone plays the run itself, so it starts in the play scene.
                 if (!simulate.Fuzz) simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
+                JitWarmup.Start();
                 return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed)), output);
             }
             default:
@@ -67,6 +68,7 @@ public static class ProgramEntry
                     return UsageError;
                 }
                 play.Scene ??= play.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
+                JitWarmup.Start();
                 return DesktopHost.Run(play, scenes);
             }
         }

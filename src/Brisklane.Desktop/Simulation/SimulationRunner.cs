@@ -72,6 +72,7 @@ public static class SimulationRunner
 
         int warmup = WarmupFrames(options.Frames);
         var steps = new StepTimes();
+        var loads = new LoadFrames();
         int done = 0, restarts = 0, crashes = 0, faultsBefore = 0;
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
         // The slowest of every step, the warm-up's included: where code compiled on first use shows.
@@ -86,7 +87,7 @@ public static class SimulationRunner
                 try
                 {
                     fuzzer.BeforeFrame(runtime, done);
-                    restart = Step(runtime, steps, done >= warmup, ref slowestUs);
+                    restart = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
                 }
                 catch (Exception e)
                 {
@@ -96,7 +97,7 @@ public static class SimulationRunner
                 }
             }
             // A full-screen card holds the scenes as it does in the window.
-            else restart = Step(runtime, steps, done >= warmup, ref slowestUs);
+            else restart = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
             if (!restart) continue;
             if (fuzzer == null) { done++; break; }
             // The program quit (or crashed): it ends as the window does, and starts again.
@@ -129,7 +130,10 @@ public static class SimulationRunner
             FrameStepP99Us = steps.Percentile(0.99),
             FrameStepMaxUs = steps.Max,
             SlowestStepUs = slowestUs,
-            AllocatedBytesPerFrame = measured > 0 ? (double)(allocatedAtEnd - allocatedAtWarmup) / measured : 0,
+            AllocatedBytesPerFrame = measured - loads.Count > 0 ? (double)(allocatedAtEnd - allocatedAtWarmup - loads.Bytes) / (measured - loads.Count) : 0,
+            SceneLoads = loads.Count,
+            SceneLoadMaxMs = loads.MaxUs / 1000,
+            SceneLoadAllocatedBytes = loads.Bytes,
             Faults = faultsBefore + runtime.FaultCount,
             QuitRequested = host.Platform.QuitRequested,
             Fuzz = fuzzer == null ? null : new FuzzReport
@@ -172,14 +176,37 @@ public static class SimulationRunner
     /// Steps one frame, timing it into <paramref name="steps"/> when <paramref name="timed"/> and
     /// into <paramref name="slowestUs"/> always; true when the game asked to quit.
     /// </summary>
-    static bool Step(Runtime runtime, StepTimes steps, bool timed, ref double slowestUs)
+    static bool Step(Runtime runtime, StepTimes steps, bool timed, ref double slowestUs, LoadFrames loads)
     {
+        var scene = runtime.ActiveScene;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         runtime.Frame(HeadlessHost.FrameSeconds);
         double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
-        if (timed) steps.Add(us);
         slowestUs = Math.Max(slowestUs, us);
+        // A frame that loaded a scene (a replay, the menu) builds that scene: it is a load, not
+        // a frame of play, so it is counted apart from the steps' times and the allocations.
+        if (runtime.ActiveScene != scene)
+        {
+            if (timed) loads.Add(us, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        else if (timed) steps.Add(us);
         return runtime.Platform.QuitRequested;
+    }
+
+    /// <summary>The frames after the warm-up that loaded a scene: how many, the longest, what they allocated.</summary>
+    sealed class LoadFrames
+    {
+        public int Count;
+        public double MaxUs;
+        public long Bytes;
+
+        public void Add(double us, long bytes)
+        {
+            Count++;
+            MaxUs = Math.Max(MaxUs, us);
+            Bytes += bytes;
+        }
     }
 
     /// <summary>
@@ -245,6 +272,10 @@ public sealed class SimulationReport
     public double SlowestStepUs { get; init; }
     /// <summary>Managed bytes allocated per frame on the stepping thread, after the warm-up.</summary>
     public double AllocatedBytesPerFrame { get; init; }
+    /// <summary>Frames after the warm-up that loaded a scene; left out of the step times and the allocations per frame.</summary>
+    public int SceneLoads { get; init; }
+    public double SceneLoadMaxMs { get; init; }
+    public long SceneLoadAllocatedBytes { get; init; }
     public int Faults { get; init; }
     public bool QuitRequested { get; init; }
     /// <summary>The fuzzer's figures, in a fuzzed run only.</summary>
@@ -271,6 +302,9 @@ public sealed class SimulationReport
             w.WriteNumber("frameStepMaxUs", Math.Round(FrameStepMaxUs, 2));
             w.WriteNumber("slowestStepUs", Math.Round(SlowestStepUs, 2));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            w.WriteNumber("sceneLoads", SceneLoads);
+            w.WriteNumber("sceneLoadMaxMs", Math.Round(SceneLoadMaxMs, 2));
+            w.WriteNumber("sceneLoadAllocatedBytes", SceneLoadAllocatedBytes);
             w.WriteNumber("faults", Faults);
             w.WriteBoolean("quitRequested", QuitRequested);
             if (Fuzz is { } f)
