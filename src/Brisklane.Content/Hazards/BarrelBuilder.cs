@@ -183,7 +183,7 @@ public static class BarrelBuilder
 
     /// <summary>
     /// One stave along +x of the barrel's axis (y): two planks leaning in from the bulge at the
-    /// middle to the ends, with two iron hoops over each half and a little chime at each end.
+    /// middle to the ends, with two red-painted hoops over each half and a little chime at each end.
     /// </summary>
     static Mesh StaveMesh(float height, float radius)
     {
@@ -199,13 +199,13 @@ public static class BarrelBuilder
             b.Placement = At(centre, new Vector3(0, 0, s * lean));
             b.Box(Vector3.Zero, new Vector3(thick, MathF.Sqrt(half * half + (radius - end) * (radius - end)) + 0.01f, width));
             // Hoops: near the end and near the middle of each half, standing proud of the wood.
-            b.Color = Iron;
+            b.Color = HoopPaint;
             foreach (float at in new[] { 0.32f, 0.82f })
             {
                 float y = s * half * at;
                 float rr = radius + (end - radius) * at + thick * 0.6f;
                 b.Placement = At(new Vector3(rr, y, 0), new Vector3(0, 0, s * lean));
-                b.Box(Vector3.Zero, new Vector3(0.03f, 0.09f, width * 1.04f));
+                b.Box(Vector3.Zero, new Vector3(0.03f, 0.18f, width * 1.04f));
             }
             // The grain: a darker seam down the stave's face.
             b.Color = OakDark;

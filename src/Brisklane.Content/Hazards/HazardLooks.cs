@@ -41,12 +41,17 @@ internal static class HazardLooks
     public static readonly Color4 Slab = Color4.FromHex("#9b948a");
     public static readonly Color4 SlabDark = Color4.FromHex("#6f6961");
     public static readonly Color4 Rock = Color4.FromHex("#7a736b");
+    /// <summary>The barrels' hoops, painted a warning red so a barrel reads against any deck.</summary>
+    public static readonly Color4 HoopPaint = Color4.FromHex("#e0392b");
     public static readonly Color4 RockDark = Color4.FromHex("#58524c");
 
     static Material? wood, metal, stone, concrete, lampBody, chain;
 
-    /// <summary>Dark iron chain.</summary>
-    public static Material Chain => chain ??= new Material("chain", Iron) { Shininess = 0.7f, EdgeWidth = 0 };
+    /// <summary>The boulders' chains, painted warning yellow so a load hanging over the track shows from far off.</summary>
+    public static Material Chain => chain ??= new Material("chain", Color4.FromHex("#f2c230"))
+    {
+        Shininess = 0.6f, EdgeWidth = 0, Emission = Color4.FromHex("#b88a10"), EmissionStrength = 0.25f,
+    };
 
     /// <summary>Barrel wood and its iron hoops: colours from the vertices, a dull sheen.</summary>
     public static Material Wood => wood ??= new Material("barrel wood", Color4.White) { Shininess = 0.15f, EdgeWidth = 0 };
