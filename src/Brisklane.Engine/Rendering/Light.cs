@@ -17,8 +17,7 @@ public enum LightType
 /// </summary>
 public sealed class Light : Component
 {
-    internal RenderSystem? system;
-    internal int slot = -1;
+    internal RenderSlot render = RenderSlot.None;
 
     public LightType Type { get; set; } = LightType.Point;
     public Color4 Color { get; set; } = Color4.White;
@@ -31,21 +30,9 @@ public sealed class Light : Component
     /// <summary>Which way the light travels (a directional light's forward).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable()
-    {
-        system = GameObject.Runtime!.GetOrAddSystem<RenderSystem>();
-        system.Add(this);
-    }
+    protected internal override void OnEnable() => render.Join(this).Add(this);
 
-    protected internal override void OnDisable()
-    {
-        system?.Remove(this);
-        system = null;
-    }
+    protected internal override void OnDisable() => render.Leave()?.Remove(this);
 
-    protected internal override void OnCloned()
-    {
-        system = null;
-        slot = -1;
-    }
+    protected internal override void OnCloned() => render = RenderSlot.None;
 }

@@ -18,8 +18,7 @@ public sealed class MeshRenderer : Component
     Vector3 offset;
     Vector3 size = Vector3.One;
 
-    internal RenderSystem? system;
-    internal int slot = -1;
+    internal RenderSlot render = RenderSlot.None;
     internal RenderBatch? batch;
     internal int batchSlot = -1;
 
@@ -39,13 +38,13 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh
     {
         get => mesh;
-        set { if (mesh == value) return; mesh = value; placementChanged = true; system?.Refile(this); }
+        set { if (mesh == value) return; mesh = value; placementChanged = true; render.System?.Refile(this); }
     }
 
     public Material? Material
     {
         get => material;
-        set { if (material == value) return; material = value; system?.Refile(this); }
+        set { if (material == value) return; material = value; render.System?.Refile(this); }
     }
 
     /// <summary>Where the mesh's centre sits in the object, in the object's own units.</summary>
@@ -98,22 +97,14 @@ public sealed class MeshRenderer : Component
         boundsRadius = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    protected internal override void OnEnable()
-    {
-        system = GameObject.Runtime!.GetOrAddSystem<RenderSystem>();
-        system.Add(this);
-    }
+    protected internal override void OnEnable() => render.Join(this).Add(this);
 
-    protected internal override void OnDisable()
-    {
-        system?.Remove(this);
-        system = null;
-    }
+    protected internal override void OnDisable() => render.Leave()?.Remove(this);
 
     protected internal override void OnCloned()
     {
-        system = null;
-        slot = batchSlot = -1;
+        render = RenderSlot.None;
+        batchSlot = -1;
         batch = null;
         poseCapture = -1;
         cachedTransformVersion = -1;

@@ -31,8 +31,7 @@ public struct Particle
 /// </remarks>
 public sealed class ParticleEmitter : Component
 {
-    internal RenderSystem? system;
-    internal int slot = -1;
+    internal RenderSlot render = RenderSlot.None;
 
     // Made with the emitter (and each copy), so its first burst in play makes nothing.
     Particle[] particles = new Particle[256];
@@ -197,7 +196,7 @@ public sealed class ParticleEmitter : Component
 
     uint SeedValue()
     {
-        uint s = Seed != 0 ? (uint)Seed : (uint)(system?.NextEmitterSeed() ?? 1) * 2654435761u;
+        uint s = Seed != 0 ? (uint)Seed : (uint)(render.System?.NextEmitterSeed() ?? 1) * 2654435761u;
         return s == 0 ? 0x9E3779B9u : s;
     }
 
@@ -224,8 +223,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        system = GameObject.Runtime!.GetOrAddSystem<RenderSystem>();
-        system.Add(this);
+        render.Join(this).Add(this);
         if (PlayOnEnable) Play();
     }
 
@@ -233,14 +231,12 @@ public sealed class ParticleEmitter : Component
     {
         playing = false;
         count = 0;
-        system?.Remove(this);
-        system = null;
+        render.Leave()?.Remove(this);
     }
 
     protected internal override void OnCloned()
     {
-        system = null;
-        slot = -1;
+        render = RenderSlot.None;
         // The copy gets its own particles and its own random sequence.
         particles = new Particle[maxParticles];
         count = 0;

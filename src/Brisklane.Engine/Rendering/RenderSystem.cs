@@ -79,28 +79,28 @@ public sealed partial class RenderSystem : EngineSystem
 
     internal void Add(MeshRenderer r)
     {
-        if (r.slot >= 0) return;
-        r.slot = renderers.Count;
+        if (r.render.Index >= 0) return;
+        r.render.Index = renderers.Count;
         renderers.Add(r);
         Join(r);
     }
 
     internal void Remove(MeshRenderer r)
     {
-        if (r.slot < 0) return;
+        if (r.render.Index < 0) return;
         Leave(r);
         int last = renderers.Count - 1;
         var moved = renderers[last];
-        renderers[r.slot] = moved;
-        moved.slot = r.slot;
+        renderers[r.render.Index] = moved;
+        moved.render.Index = r.render.Index;
         renderers.RemoveAt(last);
-        r.slot = -1;
+        r.render.Index = -1;
     }
 
     /// <summary>The renderer's mesh or material changed: move it to its new batch.</summary>
     internal void Refile(MeshRenderer r)
     {
-        if (r.slot < 0) return;
+        if (r.render.Index < 0) return;
         Leave(r);
         Join(r);
     }
@@ -167,12 +167,12 @@ public sealed partial class RenderSystem : EngineSystem
         batches.RemoveAt(lastBatch);
     }
 
-    internal void Add(Light l) => Add(lights, l, ref l.slot);
-    internal void Remove(Light l) { if (l.slot >= 0) RemoveAt(lights, ref l.slot, static (x, i) => x.slot = i); }
-    internal void Add(ShadowSprite s) => Add(shadows, s, ref s.slot);
-    internal void Remove(ShadowSprite s) { if (s.slot >= 0) RemoveAt(shadows, ref s.slot, static (x, i) => x.slot = i); }
-    internal void Add(ParticleEmitter e) => Add(emitters, e, ref e.slot);
-    internal void Remove(ParticleEmitter e) { if (e.slot >= 0) RemoveAt(emitters, ref e.slot, static (x, i) => x.slot = i); }
+    internal void Add(Light l) => Add(lights, l, ref l.render.Index);
+    internal void Remove(Light l) { if (l.render.Index >= 0) RemoveAt(lights, ref l.render.Index, static (x, i) => x.render.Index = i); }
+    internal void Add(ShadowSprite s) => Add(shadows, s, ref s.render.Index);
+    internal void Remove(ShadowSprite s) { if (s.render.Index >= 0) RemoveAt(shadows, ref s.render.Index, static (x, i) => x.render.Index = i); }
+    internal void Add(ParticleEmitter e) => Add(emitters, e, ref e.render.Index);
+    internal void Remove(ParticleEmitter e) { if (e.render.Index >= 0) RemoveAt(emitters, ref e.render.Index, static (x, i) => x.render.Index = i); }
 
     static void Add<T>(List<T> list, T item, ref int slot)
     {

@@ -7,8 +7,7 @@ namespace Brisklane.Engine;
 /// </summary>
 public sealed class ShadowSprite : Component
 {
-    internal RenderSystem? system;
-    internal int slot = -1;
+    internal RenderSlot render = RenderSlot.None;
     internal StepPose posePrevious, poseCurrent;
     internal int poseCapture = -1;
     internal float poseLastDistance, poseLastTurn;
@@ -22,22 +21,13 @@ public sealed class ShadowSprite : Component
     /// <summary>World units above the object's position at which the disc is drawn.</summary>
     public float Lift { get; set; } = 0.03f;
 
-    protected internal override void OnEnable()
-    {
-        system = GameObject.Runtime!.GetOrAddSystem<RenderSystem>();
-        system.Add(this);
-    }
+    protected internal override void OnEnable() => render.Join(this).Add(this);
 
-    protected internal override void OnDisable()
-    {
-        system?.Remove(this);
-        system = null;
-    }
+    protected internal override void OnDisable() => render.Leave()?.Remove(this);
 
     protected internal override void OnCloned()
     {
-        system = null;
-        slot = -1;
+        render = RenderSlot.None;
         poseCapture = -1;
     }
 }
