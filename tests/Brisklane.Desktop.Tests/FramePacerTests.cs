@@ -19,15 +19,20 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void NextDeadline_StartsOverFromNow_AfterAStallLongerThanAPeriod()
+    public void AFrameThatEndsLate_LetsTheNextStartAtOnce_AndTheScheduleGoesOnFromIt()
     {
         var pacer = new FramePacer();
         pacer.NextDeadline(10.0, 30);
 
-        // A stall of a second must not be followed by a burst of frames with no wait.
+        // Slower than the period (a busy software rasteriser): no waiting on top of the work.
+        double afterSlowFrame = pacer.NextDeadline(10.08, 30);
+        // A stall of a second is followed by one frame at once, then the rate again, not a burst.
         double afterStall = pacer.NextDeadline(11.0, 30);
+        double next = pacer.NextDeadline(11.0 + 0.004, 30);
 
-        Assert.Equal(11.0 + 1.0 / 30, afterStall, 9);
+        Assert.Equal(10.08, afterSlowFrame, 9);
+        Assert.Equal(11.0, afterStall, 9);
+        Assert.Equal(11.0 + 1.0 / 30, next, 9);
     }
 
     [Theory]
