@@ -39,6 +39,7 @@ public sealed partial class Pilot
         turnTries = 0;
         throwCooldown = 0;
         sideCooldown = 0;
+        ResetSkill();
     }
 
     void Drive()
@@ -47,6 +48,7 @@ public sealed partial class Pilot
         if (PlayerController._playerDown || PlayerController._playerPause) return;
         if (throwCooldown > 0) throwCooldown--;
         if (sideCooldown > 0) sideCooldown--;
+        if (SkillFrame()) return;
 
         var cc = r.characterController;
         if (cc == null) return;
@@ -72,7 +74,7 @@ public sealed partial class Pilot
             if (turnPending && turnTries < 6)
             {
                 turnTries++;
-                SideSwipe(pendingTurn == TurnChoice.Right);
+                Act(pendingTurn == TurnChoice.Right ? RunGesture.Right : RunGesture.Left, turn: true);
                 return;
             }
         }
@@ -83,25 +85,38 @@ public sealed partial class Pilot
         // it, if the runner stands by then: one coming down from a jump may ask already.
         bool canJump = cc.IsGrounded || LandsWithin(r, feet.Y - baseY, GestureFrames);
         var ahead = TrackReader.Ahead(feet, baseY, heading, LookAhead);
+        // A player below full skill means to act a little before the last moment.
+        float early = Anticipation(speed);
 
-        // A gap, or the end of the track, ahead in this lane: jump just before its edge.
+        // A gap ahead in this lane: leave as soon as the landing comes past its far side, so the
+        // most track is left after it for what follows (a second gap, a board just past the
+        // landing). A gap with a high board before it, one wider than a jump, or the end of the
+        // track is jumped at its edge.
         if (!turnPending && canJump)
         {
-            float edge = TrackReader.GapAhead(feet, baseY, heading, 2f + perFrame * (GestureFrames + 3));
-            if (edge >= 0 && edge <= perFrame * (GestureFrames + 2) + 1.2f) { Swipe(Vector2.UnitY); return; }
+            float takeoff = perFrame * (GestureFrames + 1);
+            float reach = speed * JumpAirtime(r);
+            float edge = TrackReader.GapAhead(feet, baseY, heading, MathF.Max(2f + perFrame * (GestureFrames + 3) + early, takeoff + reach + 2f));
+            if (edge >= 0)
+            {
+                float far = TrackReader.PathResumes(feet, baseY, heading, edge, TrackGeometry.MaxGap + 4f);
+                bool slideFirst = ahead.HighBoard >= 0 && ahead.HighBoard < edge;
+                bool clears = far >= 0 && !slideFirst && takeoff + reach >= far + LandingMargin;
+                if (clears || edge <= perFrame * (GestureFrames + 2) + 1.2f + early) { Act(RunGesture.Jump); return; }
+            }
         }
 
         // A low board: jump so the top of the jump comes over it.
-        if (ahead.LowBoard >= 0 && canJump && ahead.LowBoard <= speed * JumpApexLead + perFrame * (GestureFrames + 1))
+        if (ahead.LowBoard >= 0 && canJump && ahead.LowBoard <= speed * JumpApexLead + perFrame * (GestureFrames + 1) + early)
         {
-            Swipe(Vector2.UnitY);
+            Act(RunGesture.Jump);
             return;
         }
 
         // A high board: slide in time; a slide lasts a second, far longer than passing under it.
-        if (ahead.HighBoard >= 0 && !r._playerSlideOffset && ahead.HighBoard <= speed * 0.45f + perFrame * GestureFrames)
+        if (ahead.HighBoard >= 0 && !r._playerSlideOffset && ahead.HighBoard <= speed * 0.45f + perFrame * GestureFrames + early)
         {
-            Swipe(-Vector2.UnitY);
+            Act(RunGesture.Slide);
             return;
         }
 
@@ -117,7 +132,7 @@ public sealed partial class Pilot
             {
                 if (throwCooldown == 0)
                 {
-                    Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
+                    Act(RunGesture.Throw);
                     throwCooldown = 10;
                     return;
                 }
@@ -131,15 +146,15 @@ public sealed partial class Pilot
                     {
                         if (!TrackReader.LaneBeside(r, feet, right, out var laneAt)) continue;
                         if (TrackReader.Ahead(laneAt, baseY, heading, ahead.Spider + 4f).Spider >= 0) continue;
-                        SideSwipe(right);
+                        Act(right ? RunGesture.Right : RunGesture.Left);
                         sideCooldown = 20;
                         return;
                     }
                 }
                 // The spider walks toward the runner at 5: it closes at the running speed and 5.
-                if (canJump && ahead.Spider <= (speed + 5f) * JumpApexLead + perFrame * (GestureFrames + 1))
+                if (canJump && ahead.Spider <= (speed + 5f) * JumpApexLead + perFrame * (GestureFrames + 1) + Anticipation(speed + 5f))
                 {
-                    Swipe(Vector2.UnitY);
+                    Act(RunGesture.Jump);
                     return;
                 }
             }
@@ -167,12 +182,12 @@ public sealed partial class Pilot
         float closing = hazard.IsBarrel ? speed + BarrelRoll : speed;
         if (hazard.IsBarrel && r.weaponCount > 0 && throwCooldown == 0 && hazard.Distance <= LookAhead - 4f)
         {
-            Runtime.Input.Tap(GestureOrigin, fromPointerDevice: false);
+            Act(RunGesture.Throw);
             throwCooldown = 10;
             return true;
         }
 
-        float dodgeAt = closing * (LaneChangeTime + GestureFrames / 30f) + 6f;
+        float dodgeAt = closing * (LaneChangeTime + GestureFrames / 30f) + 6f + Anticipation(closing);
         if (hazard.Distance <= dodgeAt && sideCooldown == 0 && !inJunction && r.characterController!.IsGrounded
             && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
         {
@@ -191,7 +206,7 @@ public sealed partial class Pilot
             }
             if (pick >= 0)
             {
-                SideSwipe(sides[pick]);
+                Act(sides[pick] ? RunGesture.Right : RunGesture.Left);
                 sideCooldown = 12;
                 return true;
             }
@@ -199,13 +214,19 @@ public sealed partial class Pilot
 
         // No way round: a lying barrel is low enough to jump at the top of a jump.
         if (hazard.Kind == HazardSight.LyingBarrel && canJump
-            && hazard.Distance <= closing * JumpApexLead + perFrame * (GestureFrames + 1))
+            && hazard.Distance <= closing * JumpApexLead + perFrame * (GestureFrames + 1) + Anticipation(closing))
         {
-            Swipe(Vector2.UnitY);
+            Act(RunGesture.Jump);
             return true;
         }
         return false;
     }
+
+    /// <summary>How far past a gap's far side an early jump should come down.</summary>
+    const float LandingMargin = 2.5f;
+
+    /// <summary>Seconds from a jump to landing at the height it left: a little longer stepped than continuous, so a little less is counted.</summary>
+    static float JumpAirtime(PlayerController r) => 0.97f * 2f * r.jumpPower / MathF.Abs(r.gravity * PlayerController.GravityMultiplier);
 
     /// <summary>
     /// Whether a runner <paramref name="height"/> above the path, falling at its vertical
@@ -235,8 +256,6 @@ public sealed partial class Pilot
     }
 
     Vector2 GestureOrigin => new(Runtime.Input.ScreenWidth * 0.5f, Runtime.Input.ScreenHeight * 0.5f);
-
-    void SideSwipe(bool right) => Swipe(right ? Vector2.UnitX : -Vector2.UnitX);
 
     /// <summary>A swipe made as a key gesture: it reaches the game's gesture rules and never presses a control.</summary>
     void Swipe(Vector2 direction)

@@ -37,7 +37,6 @@ public sealed partial class Pilot
         if (gm!._gameOver && runner!.coinCount >= GameManager.NewLifePrice) TapWhenSettled(nameof(GameManager.LifeButtonTap));
     }
 
-    void OnGameOver() => TapWhenSettled(nameof(GameManager.ReplayButtonTap));
 
     /// <summary>Taps the shown control bound to <paramref name="handler"/> once it has stood still for a moment.</summary>
     void TapWhenSettled(string handler)

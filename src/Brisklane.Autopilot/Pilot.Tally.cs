@@ -1,4 +1,5 @@
 using Brisklane.Engine;
+using Brisklane.Game.Ads.Networks;
 using Brisklane.Game.Common;
 using Brisklane.Game.Play;
 using Brisklane.Game.Run;
@@ -21,6 +22,9 @@ public sealed partial class Pilot
     public static string SpeedFigure(int seconds) => $"speedAt{seconds}s";
     // Made once: the figures are published every frame something changes.
     static readonly string[] speedFigureNames = Array.ConvertAll(SpeedMarks, SpeedFigure);
+    public const string MedianRunFigure = "medianRunSeconds";
+    public const string CardsFigure = "fullScreenCardsShown";
+    public const string SlipsFigure = "slips";
 
     SimulationFigures figures = null!;
 
@@ -41,6 +45,18 @@ public sealed partial class Pilot
     readonly Dictionary<int, float> firstRunSpeeds = new();
     double firstRunStart = -1;
 
+    /// <summary>Seconds of game time of each run that reached its game-over panel: from the hand-over to the last knock-down.</summary>
+    public IReadOnlyList<double> RunSeconds => runSeconds;
+    /// <summary>Full-screen cards (interstitials of either network) that came on screen.</summary>
+    public int FullScreenCards { get; private set; }
+    /// <summary>Decisions that slipped (see the skill).</summary>
+    public int Slips { get; private set; }
+
+    readonly List<double> runSeconds = new();
+    readonly List<double> sortedRuns = new();
+    double runStart = -1, lastDownAt = -1;
+    int publishedSlips;
+
     string lastState = "";
     int lastBlocks, lastCoins, lastWeapons;
     bool lastDown, lastOffer, counted;
@@ -55,6 +71,9 @@ public sealed partial class Pilot
         counted = false;
         lastDown = false;
         lastOffer = false;
+        yearPresses = -1;
+        arrowWait = 0;
+        gameOverChoice = null;
         ResetDriving();
     }
 
@@ -63,6 +82,7 @@ public sealed partial class Pilot
     {
         var r = runner!;
         string state = gm!.gameState;
+        bool firstLook = !counted;
         bool running = state == GameManager.AfterCamAnim;
         bool changed = false;
 
@@ -71,6 +91,7 @@ public sealed partial class Pilot
             Runs++;
             changed = true;
             if (Runs == 1) firstRunStart = Runtime.Time.GameTimeExact;
+            runStart = Runtime.Time.GameTimeExact;
         }
         // The first run's pace, until its game-over panel.
         if (Runs == 1 && firstRunStart >= 0 && !GameOverReached)
@@ -80,6 +101,12 @@ public sealed partial class Pilot
                 if (into >= mark - 1e-6 && firstRunSpeeds.TryAdd(mark, r.speed)) changed = true;
         }
         if (state == GameManager.GameOverState && !GameOverReached) { GameOverReached = true; changed = true; }
+        if (state == GameManager.GameOverState && lastState != GameManager.GameOverState && runStart >= 0)
+        {
+            runSeconds.Add(Math.Max(0, lastDownAt - runStart));
+            runStart = -1;
+            changed = true;
+        }
 
         int blocks = GameData.blockCount;
         if (blocks > lastBlocks) { BlocksPlaced += blocks - lastBlocks; changed = true; }
@@ -97,7 +124,13 @@ public sealed partial class Pilot
         counted = true;
 
         bool down = PlayerController._playerDown;
-        if (down && !lastDown && state != GameManager.BeforeCamAnim) { KnockDowns++; changed = true; }
+        // The first look at a scene only learns the flag: a new scene's runner clears it at its start.
+        if (!firstLook && down && !lastDown && state != GameManager.BeforeCamAnim)
+        {
+            KnockDowns++;
+            lastDownAt = Runtime.Time.GameTimeExact;
+            changed = true;
+        }
         lastDown = down;
 
         // The offer closes with its flag cleared only when the second chance is taken; a
@@ -110,7 +143,31 @@ public sealed partial class Pilot
         if (shown > BestDistanceShown) { BestDistanceShown = shown; changed = true; }
 
         lastState = state;
+        // A run in progress counts toward the median with its length so far, now and then.
+        if (runStart >= 0 && frameInScene % 30 == 0) changed = true;
+        if (Slips != publishedSlips) changed = true;
         if (changed) Publish();
+    }
+
+    /// <summary>The median length of the runs, the one still going counted with its length so far; 0 before any.</summary>
+    public double MedianRunSeconds()
+    {
+        var all = sortedRuns;
+        all.Clear();
+        all.AddRange(runSeconds);
+        if (runStart >= 0 && !PlayerController._playerDown) all.Add(Runtime.Time.GameTimeExact - runStart);
+        if (all.Count == 0) return 0;
+        all.Sort();
+        int n = all.Count;
+        return n % 2 == 1 ? all[n / 2] : (all[n / 2 - 1] + all[n / 2]) / 2;
+    }
+
+    /// <summary>A card came on screen.</summary>
+    void CountCard(AdCard card)
+    {
+        if (card.Kind is not (AdKind.Interstitial or AdKind.MediationInterstitial)) return;
+        FullScreenCards++;
+        Publish();
     }
 
     void Publish()
@@ -125,5 +182,9 @@ public sealed partial class Pilot
         figures.Set(GameOverFigure, GameOverReached ? 1 : 0);
         for (int i = 0; i < SpeedMarks.Length; i++)
             if (firstRunSpeeds.TryGetValue(SpeedMarks[i], out float speed)) figures.Set(speedFigureNames[i], Math.Round(speed, 2));
+        figures.Set(MedianRunFigure, Math.Round(MedianRunSeconds(), 1));
+        figures.Set(CardsFigure, FullScreenCards);
+        figures.Set(SlipsFigure, Slips);
+        publishedSlips = Slips;
     }
 }

@@ -7,7 +7,7 @@ using Brisklane.Game.Run;
 namespace Brisklane.Autopilot;
 
 /// <summary>What the autopilot is given when it is attached.</summary>
-public sealed class PilotOptions
+public sealed record PilotOptions
 {
     /// <summary>
     /// Coins to store for the player once, right after the first play scene's creation steps
@@ -15,18 +15,27 @@ public sealed class PilotOptions
     /// </summary>
     public int? Coins { get; init; }
 
-    /// <summary>Seed of the autopilot's own choices at junctions (the game's random draws are left alone).</summary>
+    /// <summary>Seed of the autopilot's own choices (junctions, slips, the year it picks; the game's random draws are left alone).</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>
+    /// How well it plays, 0 to 1: at 1 (the default) it reacts at once and never slips; as the
+    /// skill falls its reactions come later and its mistakes more often (see <see cref="Pilot"/>'s skill).
+    /// </summary>
+    public double Skill { get; init; } = 1;
 }
 
 /// <summary>A junction as the autopilot found it with its probes, when the runner entered its trigger.</summary>
 public readonly record struct JunctionSeen(bool Straight, bool Left, bool Right, string Heading);
 
 /// <summary>
-/// Plays the game as a player would, through the same pointer gestures: taps Play on the
-/// landing screen, Next through the tutorial, a second chance when the player can pay, replay
-/// on the game-over panel; and during a run it reads the track ahead with physics queries
-/// (junctions, gaps, low and high boards, spiders) and swipes or taps in time.
+/// Plays the game as a player would, through the same pointer gestures, from the boot screen
+/// on: picks a year of birth on the age screen, presses Play on the menu, closes full-screen
+/// cards once their close control shows, taps Play on the landing screen, Next through the
+/// tutorial, a second chance when the player can pay, and on the game-over panel replay, or
+/// now and then home and Play again; during a run it reads the track ahead with physics
+/// queries (junctions, gaps, low and high boards, spiders) and swipes or taps in time, as
+/// quickly and surely as its skill lets it.
 /// </summary>
 /// <remarks>
 /// An engine system: at the end of every frame it looks at the scene and queues at most one
@@ -41,6 +50,9 @@ public sealed partial class Pilot : EngineSystem
     PilotOptions options = new();
     System.Random choices = new(1);
     bool coinsSeeded;
+
+    /// <summary>The skill it plays with, 0 to 1.</summary>
+    public double Skill => options.Skill;
 
     /// <summary>The autopilot plays (the default); off, it only watches and counts.</summary>
     public bool Playing { get; set; } = true;
@@ -65,10 +77,12 @@ public sealed partial class Pilot : EngineSystem
         pilot = runtime.AddSystem(new Pilot());
         if (options != null)
         {
-            pilot.options = options;
+            pilot.options = options with { Skill = Math.Clamp(double.IsNaN(options.Skill) ? 1 : options.Skill, 0, 1) };
             pilot.choices = new System.Random(options.Seed);
         }
+        pilot.SeedShellAndSkill();
         pilot.figures = SimulationFigures.Of(runtime);
+        pilot.WatchCards();
         pilot.Publish();
         return pilot;
     }
@@ -78,6 +92,8 @@ public sealed partial class Pilot : EngineSystem
     GameManager? gm;
     PlayerController? runner;
     FirstTimeButton? tutorial;
+    Game.Shell.Yeardetails? ageScreen;
+    Game.Shell.Main? menu;
     readonly Dictionary<string, List<Button>> buttons = new(StringComparer.Ordinal);
     UiSystem? ui;
 
@@ -87,10 +103,14 @@ public sealed partial class Pilot : EngineSystem
         gm = null;
         runner = null;
         tutorial = null;
+        ageScreen = null;
+        menu = null;
         buttons.Clear();
         ui = Runtime.GetOrAddSystem<UiSystem>();
         foreach (var root in scene.RootObjects)
         {
+            ageScreen ??= root.GetComponentInChildren<Game.Shell.Yeardetails>(includeInactive: true);
+            menu ??= root.GetComponentInChildren<Game.Shell.Main>(includeInactive: true);
             gm ??= root.GetComponentInChildren<GameManager>(includeInactive: true);
             runner ??= root.GetComponentInChildren<PlayerController>(includeInactive: true);
             tutorial ??= root.GetComponentInChildren<FirstTimeButton>(includeInactive: true);
@@ -118,6 +138,8 @@ public sealed partial class Pilot : EngineSystem
         gm = null;
         runner = null;
         tutorial = null;
+        ageScreen = null;
+        menu = null;
         buttons.Clear();
     }
 
@@ -130,7 +152,11 @@ public sealed partial class Pilot : EngineSystem
     protected override void EndOfFrame()
     {
         frameInScene++;
-        if (gm == null || runner == null || gm.IsDestroyed) return;
+        if (gm == null || runner == null || gm.IsDestroyed)
+        {
+            if (Playing) OnShellScreen();
+            return;
+        }
         Watch();
         if (!Playing) return;
         if (quietFrames > 0) { quietFrames--; return; }

@@ -94,6 +94,18 @@ public static class TrackReader
         return -1f;
     }
 
+    /// <summary>
+    /// Where the path comes back after a gap whose near edge is <paramref name="edge"/> ahead:
+    /// the distance along the heading to the first point with path under it, searching up to
+    /// <paramref name="range"/> past the edge; −1 when it does not come back (the end of the track).
+    /// </summary>
+    public static float PathResumes(Vector3 feet, float baseY, Vector3 heading, float edge, float range)
+    {
+        for (float d = edge + 0.5f; d <= edge + range; d += 0.5f)
+            if (PathAt(feet + heading * d, baseY, 1.5f + 0.3f * d)) return d;
+        return -1f;
+    }
+
     /// <summary>Boards and spiders ahead in the lane of <paramref name="feet"/>, up to <paramref name="range"/>.</summary>
     public static Outlook Ahead(Vector3 feet, float baseY, Vector3 heading, float range)
     {

@@ -81,6 +81,20 @@ public sealed class CommandLineTests
         else Assert.StartsWith(error, parsed.Error);
     }
 
+    [Theory]
+    [InlineData("simulate", "0.3", 0.3, null)]
+    [InlineData("play", "1", 1.0, null)]
+    [InlineData("simulate", "1.5", null, "--skill wants a number from 0 to 1")]
+    [InlineData("simulate", "-0.1", null, "--skill wants a number from 0 to 1")]
+    [InlineData("simulate", "good", null, "--skill wants a number from 0 to 1")]
+    public void Skill_IsANumberFromZeroToOne(string command, string skill, double? read, string? error)
+    {
+        var parsed = CommandLine.Parse([command, "--autopilot", "--skill", skill]);
+        if (error == null) Assert.Equal(read, command == "play" ? parsed.Play.Skill : parsed.Simulate.Skill);
+        else Assert.StartsWith(error, parsed.Error);
+        Assert.Equal("--skill goes with --autopilot", CommandLine.Parse([command, "--skill", "0.5"]).Error);
+    }
+
     [Fact]
     public void Run_ExitsWithTwoBeforeOpeningAWindow_WhenThePlaySceneIsUnknown()
     {

@@ -24,6 +24,8 @@ public sealed class PlayOptions
     public bool Autopilot { get; set; }
     /// <summary>Coins the autopilot stores for the player after the play scene's creation step; null stores none.</summary>
     public int? Coins { get; set; }
+    /// <summary>The autopilot's skill, 0 to 1; null plays at full skill.</summary>
+    public double? Skill { get; set; }
     /// <summary>Drawn frames per second for this run (<see cref="FrameCapSetting.Unlimited"/> for no cap); null keeps the stored setting.</summary>
     public int? FrameCap { get; set; }
     /// <summary>Print the window's figures as JSON on standard output at close.</summary>
@@ -51,6 +53,8 @@ public sealed class SimulateOptions
     public int? Coins { get; set; }
     /// <summary>Random input on every scene of the list in turn (see <see cref="Simulation.Fuzzer"/>).</summary>
     public bool Fuzz { get; set; }
+    /// <summary>The autopilot's skill, 0 to 1; null plays at full skill.</summary>
+    public double? Skill { get; set; }
 }
 
 /// <summary>The parsed command line: a command and its options, or what was wrong with it.</summary>
@@ -98,6 +102,7 @@ public static class CommandLine
             (o, v) => { o.ScreenshotPath = v; return null; }),
         new("--autopilot", null, "demo mode: the autopilot plays, as a player would", (o, _) => { o.Autopilot = true; return null; }),
         new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Coins(v, n => o.Coins = n)),
+        new("--skill", "S", SkillHelp, (o, v) => Skill(v, s => o.Skill = s)),
     ];
 
     static readonly Option<SimulateOptions>[] simulateOptions =
@@ -112,6 +117,7 @@ public static class CommandLine
         new("--coins", "N", "with --autopilot: store N coins for the player once the play scene is created", (o, v) => Coins(v, n => o.Coins = n)),
         new("--fuzz", null, "random gestures, odd pointer positions, back presses, pause reports and window sizes on every scene in turn; the JSON adds faults, pool warnings and managed memory",
             (o, _) => { o.Fuzz = true; return null; }),
+        new("--skill", "S", SkillHelp, (o, v) => Skill(v, s => o.Skill = s)),
     ];
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -136,6 +142,8 @@ public static class CommandLine
         if (error != null) return new(command, play, simulate, error);
         if (help) return new(ProgramCommand.Help, play, simulate, null);
         if (play.ScreenshotPath != null) play.Frames ??= DefaultScreenshotFrames;
+        if ((play.Skill != null && !play.Autopilot) || (simulate.Skill != null && !simulate.Autopilot))
+            return new(command, play, simulate, "--skill goes with --autopilot");
         if ((play.Coins != null && !play.Autopilot) || (simulate.Coins != null && !simulate.Autopilot))
             return new(command, play, simulate, "--coins goes with --autopilot");
         if (simulate.Fuzz && (simulate.Autopilot || simulate.Scene != null))
@@ -194,6 +202,13 @@ public static class CommandLine
 
     static string? Positive(string v, string name, Action<int> set) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? Set(() => set(n)) : $"{name} wants a whole number above 0, not '{v}'";
+
+    const string SkillHelp = "with --autopilot: how well it plays, 0 to 1 (default 1): slower reactions and more slips below 1";
+
+    static string? Skill(string v, Action<double> set) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s is >= 0 and <= 1
+            ? Set(() => set(s))
+            : $"--skill wants a number from 0 to 1, such as 0.6, not '{v}'";
 
     static string? Coins(string v, Action<int> set)
     {

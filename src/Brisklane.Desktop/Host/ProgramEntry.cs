@@ -13,7 +13,8 @@ public static class ProgramEntry
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
-    static PilotOptions? PilotFor(bool autopilot, int? coins, int seed) => autopilot ? new PilotOptions { Coins = coins, Seed = seed } : null;
+    static PilotOptions? PilotFor(bool autopilot, int? coins, int seed, double? skill) =>
+        autopilot ? new PilotOptions { Coins = coins, Seed = seed, Skill = skill ?? 1 } : null;
 
     // The release build's icons: write-icons FOLDER.
     static int WriteIcons(string[] args, TextWriter output, TextWriter error)
@@ -56,12 +57,12 @@ public static class ProgramEntry
                 // The autopilot alone plays the run itself, so it starts in the play scene.
                 if (!simulate.Fuzz) simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
                 JitWarmup.Start();
-                return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed)), output);
+                return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed, simulate.Skill)), output);
             }
             default:
             {
                 var play = parsed.Play;
-                var scenes = GameScenes.Create(PilotFor(play.Autopilot, play.Coins, seed: 1));
+                var scenes = GameScenes.Create(PilotFor(play.Autopilot, play.Coins, seed: 1, play.Skill));
                 if (play.Scene != null && scenes.IndexOf(play.Scene) < 0)
                 {
                     error.WriteLine($"brisklane: there is no scene '{play.Scene}'; the scenes are: {GameScenes.Names(scenes)}");

@@ -120,6 +120,11 @@ public partial class PlayerController
         if (currentDirection is "N" or "S") p.Z = centre.Z;
         else if (currentDirection is "E" or "W") p.X = centre.X;
         Transform.Position = p;
+        // On the crossing's centre line a lane change still easing toward a lane of the old
+        // direction is over. Left to run, it would pull the runner back along its new heading
+        // every frame, by as much as the run carries it forward, and hold it still for good.
+        _smoothMoveNS = false;
+        _smoothMoveEW = false;
 
         float yaw = Transform.EulerAngles.Y;
         float turned = right ? (yaw + 90) % 360 : (yaw - 90 + 360) % 360;

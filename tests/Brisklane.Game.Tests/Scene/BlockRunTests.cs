@@ -15,9 +15,9 @@ namespace Brisklane.Game.Tests.PlayScenes;
 /// come through the block upright and enter the block placed after it. Each branch is run
 /// twice: with no weapons, so barrels are dodged or jumped, and armed, so they are burst; and
 /// every barrel and broken cover on the branch's way must have been set off on the way.
-/// Each block is run at the pace a run's start gives it, and again at its set's top pace: the
-/// early set's as the run leaves it, the late set's two minutes into a run (the start block is
-/// only ever run from the start).
+/// Each block is run at the pace a run's start gives it, and again at the paces it meets later:
+/// the early set at its top pace, as the run leaves it; the late set at its full pace, two
+/// minutes into a run, and at five minutes (the start block is only ever run from the start).
 /// </summary>
 /// <remarks>
 /// The blocks are shared out among three test classes, which run side by side: a block's
@@ -32,28 +32,36 @@ public static class BlockRun
     static readonly float EarlyPace = RunnerTuning.Default.MaxSpeed + 5 * 0.5f;
     /// <summary>The late set's full pace: two minutes into a run the cap has risen by about 16 placements.</summary>
     static readonly float LatePace = RunnerTuning.Default.MaxSpeed + 16 * 0.5f;
+    /// <summary>Five minutes into a run, by about 41.</summary>
+    static readonly float FiveMinutePace = RunnerTuning.Default.MaxSpeed + 41 * 0.5f;
 
     /// <summary>
     /// The blocks from <paramref name="from"/> up to <paramref name="to"/> (exclusive; -1: to the
-    /// end of the set), each from the start and at its set's top pace (blocks 0 to 4 are the
-    /// early set, 6 to 16 the late set).
+    /// end of the set), each at every pace it meets (blocks 0 to 4 are the early set, 6 to 16 the late set).
     /// </summary>
-    public static TheoryData<int, bool> Blocks(int from, int to)
+    public static TheoryData<int, Pace> Blocks(int from, int to)
     {
-        var data = new TheoryData<int, bool>();
+        var data = new TheoryData<int, Pace>();
         for (int i = from; i < (to < 0 ? BlockSet.Count : to); i++)
         {
-            data.Add(i, false);
-            if (i != BlockSet.StartIndex) data.Add(i, true);
+            data.Add(i, Pace.FromTheStart);
+            if (i == BlockSet.StartIndex) continue;
+            data.Add(i, Pace.Full);
+            if (i > BlockSet.StartIndex) data.Add(i, Pace.FiveMinutesIn);
         }
         return data;
     }
 
-    public static void EveryBranch(int index, bool atTopPace)
+    public static void EveryBranch(int index, Pace met)
     {
         int branches = BranchCount(index);
         Assert.True(branches > 0, $"block {index} has no branch");
-        float? pace = atTopPace ? (index < BlockSet.StartIndex ? EarlyPace : LatePace) : null;
+        float? pace = met switch
+        {
+            Pace.Full => index < BlockSet.StartIndex ? EarlyPace : LatePace,
+            Pace.FiveMinutesIn => FiveMinutePace,
+            _ => null,
+        };
         for (int b = 0; b < branches; b++)
             foreach (bool armed in new[] { false, true })
                 RunBranch(index, b, armed, pace);
@@ -143,23 +151,26 @@ public static class BlockRun
     }
 }
 
+/// <summary>The pace a block is met at: as a run's start gives it, its set's top pace, or five minutes into a run.</summary>
+public enum Pace { FromTheStart, Full, FiveMinutesIn }
+
 public sealed class EarlyBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 0, 6, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, Pace pace) => BlockRun.EveryBranch(index, pace);
 }
 
 public sealed class MiddleBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 6, 12, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, Pace pace) => BlockRun.EveryBranch(index, pace);
 }
 
 public sealed class LateBlockRunTests
 {
     [Theory]
     [MemberData(nameof(BlockRun.Blocks), 12, -1, MemberType = typeof(BlockRun))]
-    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, bool atTopPace) => BlockRun.EveryBranch(index, atTopPace);
+    public void Autopilot_ReachesTheNextBlock_AlongEveryBranchOfTheBlock(int index, Pace pace) => BlockRun.EveryBranch(index, pace);
 }

@@ -152,6 +152,13 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
         if (StoreSettings.IsWebPage(StoreSettings.GamePage, out _)) Application.OpenUrl(StoreSettings.GamePage);
     }
 
+    /// <summary>
+    /// After each tick of real time while a card holds the game, with the card still on screen:
+    /// the scenes stand still meanwhile, so this is where a watcher of the game (the autopilot)
+    /// sees the card and reaches for its close control.
+    /// </summary>
+    public event Action<AdCard>? CardTicked;
+
     void IGameHolder.HeldTick(InputState input, double realSeconds)
     {
         var card = Card;
@@ -162,6 +169,7 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
             if (Card == card && card.AutoCloseSeconds > 0 && card.Elapsed >= card.AutoCloseSeconds - 1e-9) CloseCard(force: true);
         }
         Deliver();
+        if (Card is { } up) CardTicked?.Invoke(up);
     }
 
     // The card takes the mouse's releases and the back key; gestures made from keys never press it.

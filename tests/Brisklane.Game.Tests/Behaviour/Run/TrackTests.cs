@@ -244,6 +244,25 @@ public class TrackTests
         AssertNear(Heading(turnedTo), Vector3.Normalize(s.Runner.moveDirection with { Y = 0 }));
     }
 
+    // A lane change to the left, still easing, then a turn to the right: its target lies
+    // behind the runner on the new heading.
+    [Fact]
+    public void TurnDuringALaneChange_EndsTheLaneChange_AndTheRunnerRunsOn()
+    {
+        var s = Junction("N");
+        s.Runner._smoothMoveEW = true;
+        s.Runner.smoothMovePosEW = s.Body.Position - new Vector3(4, 0, 0);
+        s.Gesture(80, 0);
+        Assert.Equal("E", PlayerController.currentDirection);
+        Assert.False(s.Runner._smoothMoveEW || s.Runner._smoothMoveNS);
+
+        s.Runner.maxSpeed = 30;
+        s.Runner.speed = 30;
+        float from = s.Body.Position.X;
+        s.Step(30);
+        Assert.True(s.Body.Position.X - from > 25, $"ran {s.Body.Position.X - from} in a second at 30");
+    }
+
     [Fact]
     public void JunctionProbe_ThatFirstMeetsAWall_StopsTheTurn()
     {
