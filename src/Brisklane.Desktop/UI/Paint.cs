@@ -41,18 +41,20 @@ internal static class Paint
     }
 
     /// <summary>
-    /// A soft shadow under a rounded shape: stacked, slightly larger, faint copies, dropped a
-    /// little, so the edge fades rather than ends.
+    /// A soft shadow under a rounded shape: as if faint copies, each a little larger, were
+    /// stacked and dropped a little, so the edge fades rather than ends. Drawn in one pass by
+    /// <see cref="ShadowShader"/> (the stack made continuous); where that program is missing,
+    /// as the stack itself.
     /// </summary>
     public static void SoftShadow(Rectangle r, float radius, float reach, Color color)
     {
         if (reach <= 0.5f || color.A == 0) return;
-        const int layers = 7;
-        var layer = color with { A = (byte)Math.Max(1, color.A * 2 / layers) };
         float drop = reach * 0.45f;
-        for (int i = layers; i >= 1; i--)
+        if (ShadowShader.Draw(r with { Y = r.Y + drop }, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), reach, color)) return;
+        var layer = color with { A = (byte)Math.Max(1, color.A * 2 / ShadowShader.Layers) };
+        for (int i = ShadowShader.Layers; i >= 1; i--)
         {
-            float grow = reach * i / layers;
+            float grow = reach * i / ShadowShader.Layers;
             var s = new Rectangle(r.X - grow * 0.6f, r.Y - grow * 0.6f + drop, r.Width + grow * 1.2f, r.Height + grow * 1.2f);
             RoundedRect(s, radius + grow * 0.6f, layer);
         }
@@ -61,10 +63,11 @@ internal static class Paint
     public static void SoftShadowCircle(Vector2 c, float radius, float reach, Color color)
     {
         if (reach <= 0.5f || color.A == 0) return;
-        const int layers = 7;
-        var layer = color with { A = (byte)Math.Max(1, color.A * 2 / layers) };
-        for (int i = layers; i >= 1; i--)
-            DrawCircleV(c + new Vector2(0, reach * 0.45f), radius + reach * 0.6f * i / layers, layer);
+        var centre = c + new Vector2(0, reach * 0.45f);
+        if (ShadowShader.Draw(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, reach, color)) return;
+        var layer = color with { A = (byte)Math.Max(1, color.A * 2 / ShadowShader.Layers) };
+        for (int i = ShadowShader.Layers; i >= 1; i--)
+            DrawCircleV(centre, radius + reach * 0.6f * i / ShadowShader.Layers, layer);
     }
 
     public static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
