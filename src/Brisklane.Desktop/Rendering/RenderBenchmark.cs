@@ -17,13 +17,13 @@ namespace Brisklane.Desktop.Rendering;
 /// same meshes with the same shader, sky and uniforms and no engine. The two take turns in
 /// rounds inside one window, uncapped, so both see the same machine at the same moment.
 /// </summary>
-public static unsafe class RenderBenchmark
+public static unsafe partial class RenderBenchmark
 {
     const int Columns = 50, Rows = 40;
     static readonly string[] Palette = { "#e8603c", "#3a86ff", "#1fb5ad", "#8c6cf0", "#ffc83d", "#e2bf8c", "#86b86a", "#f2e6d0" };
     static readonly string[] LampColours = { "#ff7a1a", "#3c9dff", "#ff3d9a", "#5cff8a", "#ffd23c", "#a070ff", "#ff5040", "#40e0ff" };
 
-    sealed record Options(int Width, int Height, int Frames, int Rounds, int Warmup, string? ShotFolder);
+    sealed record Options(int Width, int Height, int Frames, int Rounds, int Warmup, string? ShotFolder, int PlaySteps);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -37,7 +37,7 @@ public static unsafe class RenderBenchmark
         SetTargetFPS(0);
         try
         {
-            return Measure(o, output);
+            return o.PlaySteps > 0 ? MeasurePlay(o, output) : Measure(o, output);
         }
         finally
         {
@@ -49,6 +49,7 @@ public static unsafe class RenderBenchmark
     {
         int w = 1280, h = 720, frames = 200, rounds = 6, warmup = 60;
         string? shots = null;
+        int play = 0;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -61,14 +62,16 @@ public static unsafe class RenderBenchmark
                 case "--rounds": ok = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0; i++; break;
                 case "--warmup": ok = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out warmup); i++; break;
                 case "--screenshots": shots = v; ok = v != null; i++; break;
+                case "--play": ok = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out play) && play > 0; i++; break;
                 default:
                     error.WriteLine("usage: brisklane bench-render [--window WxH] [--frames N per round, default 200] [--rounds R, default 6] [--warmup N, default 60]");
                     error.WriteLine("                              [--screenshots DIR: write the last frame of each way, engine.png and bare.png]");
+                    error.WriteLine("                              [--play STEPS: the play scene with the autopilot, held after STEPS steps, instead of the box field]");
                     return null;
             }
             if (!ok) { error.WriteLine($"bench-render: bad value for {a}"); return null; }
         }
-        return new Options(w, h, frames, rounds, warmup, shots);
+        return new Options(w, h, frames, rounds, warmup, shots, play);
     }
 
     // ---- the scene, described once and built twice ----

@@ -85,6 +85,11 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
 
         var frame = Lighting(system, settings, eye, frustum);
+        if (KeepRuns)
+        {
+            LastLighting = frame;
+            (LastView, LastProjection, LastRight, LastUp, LastForward, LastFov, LastAspect) = (view, projection, right, up, forward, fov, aspect);
+        }
 
         var stats = new RenderStats { PointLights = frame.PointCount };
         Begin3D(view, projection);
@@ -177,6 +182,25 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     float[] runDepth = new float[64];
     int drawnCount, runCount;
 
+    // ---- what the frame drawn last drew, for the benchmark's bare loop to draw the same ----
+
+    /// <summary>Keep the last frame's draws (their batches) for <see cref="LastDraws"/>.</summary>
+    internal bool KeepRuns { get; set; }
+    internal FrameLighting LastLighting;
+    internal Matrix4x4 LastView, LastProjection;
+    internal Vector3 LastRight, LastUp, LastForward;
+    internal float LastFov, LastAspect;
+
+    /// <summary>The solid draws of the frame drawn last, nearest first: batch, transposed instance matrices, mirrored or not.</summary>
+    internal IEnumerable<(Brisklane.Engine.RenderBatch Batch, Matrix4x4[] Instances, bool Mirror)> LastDraws()
+    {
+        for (int k = 0; k < runCount; k++)
+        {
+            var run = runs[k];
+            yield return (run.Batch, drawn.AsSpan(run.Start, run.Count).ToArray(), run.Mirror);
+        }
+    }
+
     /// <summary>
     /// Draws each solid batch in one instanced call (two if some of it is mirrored), nearest
     /// first and each batch's instances nearest first, so surfaces hidden behind nearer ones
@@ -264,7 +288,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             stats.Batches++;
             stats.Instances += run.Count;
             stats.Triangles += run.Batch.Mesh.TriangleCount * run.Count;
-            run.Batch = null!;
+            if (!KeepRuns) run.Batch = null!;
         }
         return clearCount;
     }
