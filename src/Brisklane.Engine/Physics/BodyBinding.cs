@@ -87,13 +87,18 @@ internal sealed class BodyBinding : WorldMember
 
     // ---------------------------------------------------------------- entering and leaving
 
-    /// <summary>Switched on: a new Jitter body, whose compound is built at the next sync.</summary>
+    // The Jitter body kept, without shapes and static, while the rigid body is switched off:
+    // a barrel's staves, a cover's parts and a thrown weapon come back to the same body.
+    JBody? parked;
+
+    /// <summary>Switched on: its kept Jitter body, or a new one, whose compound is built at the next sync.</summary>
     public void Enter()
     {
         if (InWorld) return;
         var rb = Owner;
         system.Add(this);
-        var b = system.World.CreateRigidBody();
+        var b = parked is { IsValid: true } p && p.World == system.World ? p : system.World.CreateRigidBody();
+        parked = null;
         b.Tag = rb;
         b.Damping = (0f, 0f);
         b.AffectedByGravity = rb.UseGravity;
@@ -111,6 +116,7 @@ internal sealed class BodyBinding : WorldMember
             b.Velocity = v;
             b.AngularVelocity = w;
         }
+        b.SetActivationState(true);
         SyncedVersion = -1;
         HasDriveFrom = Driving = false;
         rb.Transform.Watch(this);
@@ -119,26 +125,48 @@ internal sealed class BodyBinding : WorldMember
         system.OverlapsChanged();
     }
 
-    /// <summary>Switched off: the body leaves the world, and its parts are filed afresh (static, or under a body further up).</summary>
+    /// <summary>
+    /// Switched off: the body's shapes leave the world and the body is kept, static and empty,
+    /// for the next switch-on (Jitter cannot take a removed body back); its parts are filed
+    /// afresh (static, or under a body further up).
+    /// </summary>
     public void Leave()
     {
         if (!InWorld) return;
         system.Remove(this);
         Owner.Transform.Unwatch(this);
-        foreach (var c in Parts) c.Uncarried();
+        var b = Body;
+        foreach (var c in Parts)
+        {
+            if (b != null) c.LeaveCompound(b);
+            c.Uncarried();
+        }
         Parts.Clear();
         system.UnjoinBody(this);
         Sweeping = false;
-        if (Body != null)
+        if (b != null)
         {
-            system.StopHearingCollisions(Body);
-            system.World.Remove(Body);
+            system.StopHearingCollisions(b);
+            if (b.MotionType != MotionType.Static)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            b.MotionType = MotionType.Static;
+            parked = b;
             Body = null;
         }
         var mover = Owner.GameObject.GetComponent<CharacterController>()?.binding;
         if (mover != null && mover.Held == this) mover.Held = null;
         HeldByMover = false;
         system.OverlapsChanged();
+    }
+
+    /// <summary>The kept body leaves the world for good (the rigid body was destroyed).</summary>
+    public void Release()
+    {
+        if (parked is { IsValid: true } p && p.World == system.World) system.World.Remove(p);
+        parked = null;
     }
 
     // ---------------------------------------------------------------- pose and motion

@@ -219,6 +219,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => binding?.Leave();
 
+    protected internal override void OnDestroy() => binding?.Release();
+
     protected internal override void OnCloned()
     {
         binding = null;

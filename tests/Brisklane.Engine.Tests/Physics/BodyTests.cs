@@ -51,6 +51,41 @@ public class BodyTests
     }
 
     [Fact]
+    public void ACrateSwitchedOffAndOnAgain_FallsAndLandsOnItsKeptBody_AndDestroyedLeavesTheWorld()
+    {
+        Rigidbody? crate = null;
+        ReportLog? log = null;
+        var host = Host(s =>
+        {
+            Floor("floor", 0, Vector3.Zero, new Vector3(20, 1, 20));
+            crate = Crate("crate", new Vector3(0, 3, 0));
+            log = crate.GameObject.AddComponent<ReportLog>();
+        });
+        var world = PhysicsSystem.For(host.Runtime).World;
+        host.Step(60);
+        var body = crate!.binding!.Body;
+        int bodies = world.RigidBodies.Count;
+
+        // A thrown weapon's round: put away, placed again high up, switched on.
+        crate.GameObject.SetActive(false);
+        host.Step(5);
+        crate.Transform.Position = new Vector3(2, 4, 0);
+        crate.GameObject.SetActive(true);
+        host.Step(90);
+
+        Assert.Same(body, crate.binding!.Body);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(2f, crate.Transform.Position.X, 1);
+        Assert.Equal(2, log!.Count("collide floor"));
+
+        crate.GameObject.SetActive(false);
+        GameObject.Destroy(crate.GameObject);
+        host.Step();
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+    }
+
+    [Fact]
     public void AddForce_ActsDuringTheNextStepOnly_AndImpulseActsAtOnce()
     {
         Rigidbody? rb = null;
