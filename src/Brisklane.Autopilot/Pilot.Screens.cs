@@ -82,6 +82,8 @@ public sealed partial class Pilot
         {
             var b = list[i];
             if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            // A control still fading in (the game-over panel after a knock-down) is not seen yet.
+            if (b.GetComponent<Graphic>() is { } face && face.Alpha < 0.9f) continue;
             var rect = b.GetComponent<UiRect>();
             if (rect == null) continue;
             var centre = viewport.ToScreen(rect.GetCanvasRect().Center);

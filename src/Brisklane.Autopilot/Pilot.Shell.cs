@@ -68,11 +68,16 @@ public sealed partial class Pilot
     /// <summary>On the game-over panel: replay, or now and then home, where the menu's Play starts the next run.</summary>
     void OnGameOver()
     {
+        // The panel is read before it is left.
+        if (++gameOverFrames < GameOverReadingFrames) return;
         if (gameOverChoice == null) gameOverChoice = shell.NextDouble() < HomeShare ? nameof(GameManager.GoToHome) : nameof(GameManager.ReplayButtonTap);
         TapWhenSettled(gameOverChoice);
     }
 
     string? gameOverChoice;
+    int gameOverFrames;
+    /// <summary>Frames the game-over panel is looked at, once its controls show, before one is tapped.</summary>
+    const int GameOverReadingFrames = 40;
 
     /// <summary>Full-screen cards hold the scenes, so the autopilot watches them from the house inventory's ticks.</summary>
     void WatchCards() => Runtime.GetOrAddSystem<HouseInventory>().CardTicked += OnCardTick;

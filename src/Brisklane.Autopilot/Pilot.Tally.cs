@@ -74,6 +74,7 @@ public sealed partial class Pilot
         yearPresses = -1;
         arrowWait = 0;
         gameOverChoice = null;
+        gameOverFrames = 0;
         ResetDriving();
     }
 

@@ -202,10 +202,10 @@ public static partial class GameUi
         gm.newGameScore = UiKit.Label(panel, "new_game_score", "Game score : 0 m", new Vector2(0, 172), new Vector2(640, 48), PanelLine);
         gm.newBestScore = UiKit.Label(panel, "new_best_score", "Best score : 0 m", new Vector2(0, 124), new Vector2(640, 40), PanelSmall);
         // A new best is marked beside the best line, which then shows this run's distance.
-        var mark = UiKit.Panel(panel, "new_best", new Vector2(176, 46), new Vector2(262, 124), new PanelStyle(UiStyles.Gold, 23, UiStyles.Ink, 3, 10));
+        var mark = UiKit.Panel(panel, "new_best", new Vector2(196, 48), new Vector2(262, 124), new PanelStyle(UiStyles.Gold, 24, UiStyles.Ink, 3, 10));
         mark.GameObject.GetComponent<Sprite>()!.HitTarget = false;
-        UiKit.Image(mark, "new_best_icon", new Vector2(-62, 0), new Vector2(30, 30), Icon.Star, UiStyles.Ink);
-        UiKit.Label(mark, "new_best_text", "New best!", new Vector2(16, 0), new Vector2(128, 40), new TextStyle(26, new Color4(0.35f, 0.16f, 0.02f)))
+        UiKit.Image(mark, "new_best_icon", new Vector2(-70, 0), new Vector2(30, 30), Icon.Star, UiStyles.Ink);
+        UiKit.Label(mark, "new_best_text", "New best!", new Vector2(17, 0), new Vector2(138, 40), new TextStyle(26, new Color4(0.35f, 0.16f, 0.02f)))
             .ShrinkToFit = true;
         mark.GameObject.SetActive(false);
         gm.new_best = mark.GameObject;

@@ -105,8 +105,9 @@ public static partial class ShellScenes
     /// <summary>The player's coins and best run, on a card under the switches.</summary>
     static void AddScores(Transform canvas)
     {
-        var card = UiKit.Panel(canvas, "menu_scores", new Vector2(320, 120), new Vector2(470, 168),
-            new PanelStyle(new Color4(0.06f, 0.08f, 0.16f, 0.62f), 22, new Color4(1, 1, 1, 0.14f), 2, 10));
+        // Pinned to the window's top right corner with the switches above it.
+        var card = UiKit.Pin(UiKit.Panel(canvas, "menu_scores", new Vector2(320, 120), new Vector2(470, 168),
+            new PanelStyle(new Color4(0.06f, 0.08f, 0.16f, 0.62f), 22, new Color4(1, 1, 1, 0.14f), 2, 10)), UiKit.TopRight);
         card.GameObject.GetComponent<Sprite>()!.HitTarget = false;
         var line = new TextStyle(30, UiStyles.Gold, OutlineWidth: 2f, OutlineColor: new Color4(0.25f, 0.15f, 0.02f, 0.9f),
             Align: HorizontalAlignment.Left);
