@@ -74,6 +74,7 @@ public sealed class DesktopHost : IFrameWindow
             return 1;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Always-run keeps the loop going while minimised, so a pause report goes out instead of the loop freezing.
         // Vsync paces the frames where the driver gives it; the frame cap does where it does not.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
