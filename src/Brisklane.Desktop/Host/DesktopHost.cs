@@ -68,7 +68,8 @@ public sealed class DesktopHost : IFrameWindow
 
     int RunWindow()
     {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        var display = DisplayCheck.Hold(out var why);
+        if (display == null)
         {
             Log.Error($"The window cannot open: {why}.");
             return 1;
@@ -79,6 +80,8 @@ public sealed class DesktopHost : IFrameWindow
         // Vsync paces the frames where the driver gives it; the frame cap does where it does not.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        // The window's own connection keeps the display from resetting now.
+        display.Dispose();
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
