@@ -12,8 +12,12 @@ namespace Brisklane.Desktop.Simulation;
 /// negative), with pause and resume reports and changes of the window's size, zero included.
 /// Half of its taps go to a control on screen, picked at random, so it gets through the
 /// screens a blind tap seldom leaves (a paused run, the shop, the game-over panel).
-/// At the end of each visit to the play scene it measures the managed memory after full
-/// collections. Its own random numbers come from the seed, so a run can be repeated.
+/// After the first frame of each visit to the play scene, on its landing screen, it measures the
+/// managed memory after full collections: the same moment each time, so measurements compare.
+/// A scene left a few minutes earlier may still be reachable then (the physics library clears
+/// the slots of removed shapes one per step), so each tenth of the run keeps its lowest
+/// measurement: what is left when nothing lingers, which is what a leak raises.
+/// Its own random numbers come from the seed, so a run can be repeated.
 /// </summary>
 public sealed class Fuzzer
 {
@@ -44,6 +48,7 @@ public sealed class Fuzzer
     Vector2 dragAt, dragTo;
     bool dragFromDevice;
     bool paused;
+    bool measureNow;
 
     public Fuzzer(int seed, SceneList scenes, string playScene, long totalFrames)
     {
@@ -59,15 +64,17 @@ public sealed class Fuzzer
     public long RunSeconds { get; private set; }
     /// <summary>Visits to scenes the fuzzer made (the game's own scene changes come on top).</summary>
     public long Visits { get; private set; }
-    /// <summary>Managed memory measured at the end of the first visit to the play scene, in MB; NaN before.</summary>
+    /// <summary>Managed memory measured at the first visit to the play scene, in MB; NaN before.</summary>
     public double FirstMeasurementMb { get; private set; } = double.NaN;
     /// <summary>The latest such measurement, in MB; NaN before the first.</summary>
     public double LastMeasurementMb { get; private set; } = double.NaN;
-    /// <summary>The last measurement within each tenth of the run, in MB (NaN where there was none).</summary>
+    /// <summary>The lowest measurement within each tenth of the run, in MB (NaN where there was none).</summary>
     public IReadOnlyList<double> Tenths => tenths;
 
-    /// <summary>The memory at the start: the last measurement of the first tenth, else the first one.</summary>
+    /// <summary>The memory at the start: the lowest measurement of the first tenth, else the first one.</summary>
     public double StartMb => double.IsNaN(tenths[0]) ? FirstMeasurementMb : tenths[0];
+    /// <summary>The memory at the end: the lowest measurement of the last tenth, else the last one.</summary>
+    public double EndMb => double.IsNaN(tenths[9]) ? LastMeasurementMb : tenths[9];
 
     /// <summary>Starts the first visit: the scene at position 0, where the program starts.</summary>
     public void Begin(Runtime runtime)
@@ -76,7 +83,7 @@ public sealed class Fuzzer
         Visit(runtime);
     }
 
-    /// <summary>The program quit and started again: a new runtime, at the start of the scene list.</summary>
+    /// <summary>The program quit (and goes on), or crashed and started again: back to the start of the scene list.</summary>
     public void Restarted(Runtime runtime)
     {
         dragLeft = 0;
@@ -88,12 +95,14 @@ public sealed class Fuzzer
     /// <summary>Before frame <paramref name="frame"/>: ends a visit that is over, then queues this frame's input.</summary>
     public void BeforeFrame(Runtime runtime, long frame)
     {
-        if (--visitLeft <= 0)
+        if (measureNow)
         {
-            if (runtime.ActiveScene?.Name == playScene) Measure(frame);
-            Visit(runtime);
+            measureNow = false;
+            if (runtime.ActiveScene?.Name == playScene && OnLanding()) Measure(frame);
         }
+        if (--visitLeft <= 0) Visit(runtime);
         if (frame % 30 == 0 && runtime.ActiveScene?.Name == playScene && Running()) RunSeconds++;
+        AnswerShareSheet(runtime);
         var input = runtime.Input;
         if (dragLeft > 0)
         {
@@ -114,6 +123,11 @@ public sealed class Fuzzer
         else Resize(input);
     }
 
+    /// <summary>True on the play scene's landing screen, as an ordinary (not shop) visit opens.</summary>
+    static bool OnLanding() =>
+        Camera.Main?.GetComponent<Game.Play.GameManager>() is { gameState: Game.Play.GameManager.BeforeCamAnim }
+        && Engine.Prefs.GetInt(Game.Common.StoredKeys.Buy) == 0;
+
     /// <summary>True while a run is on: after the intro, the runner upright and not paused.</summary>
     static bool Running() =>
         Camera.Main?.GetComponent<Game.Play.GameManager>() is { gameState: Game.Play.GameManager.AfterCamAnim } && !Game.Run.PlayerController._playerDown;
@@ -127,6 +141,7 @@ public sealed class Fuzzer
         nextScene = (nextScene + 1) % scenes.Count;
         if (scenes.NameAt(index) == playScene) SetUpPlayer(runtime.Prefs);
         runtime.LoadNow(index);
+        measureNow = scenes.NameAt(index) == playScene;
     }
 
     /// <summary>
@@ -147,7 +162,8 @@ public sealed class Fuzzer
         double mb = ManagedMegabytes();
         if (double.IsNaN(FirstMeasurementMb)) FirstMeasurementMb = mb;
         LastMeasurementMb = mb;
-        tenths[(int)Math.Clamp(frame * 10 / totalFrames, 0, 9)] = mb;
+        int tenth = (int)Math.Clamp(frame * 10 / totalFrames, 0, 9);
+        if (!(tenths[tenth] <= mb)) tenths[tenth] = mb;
     }
 
     /// <summary>Live managed memory after full, compacting collections, in MB.</summary>
@@ -174,6 +190,18 @@ public sealed class Fuzzer
         dragAt = dragLeft == 0 ? dragTo : Vector2.Lerp(dragAt, dragTo, 0.5f);
         if (dragLeft == 0) input.ReleaseAt(dragAt, dragFromDevice);
         else input.MoveTo(dragAt, dragFromDevice);
+    }
+
+    /// <summary>
+    /// A share sheet that came up is answered a few seconds later, as a player would: copied,
+    /// mailed, cancelled or failed. Left open, each one would keep the screen that asked for it.
+    /// </summary>
+    void AnswerShareSheet(Runtime runtime)
+    {
+        if (runtime.GetSystem<ShareSheetService>()?.Sheet is not HeadlessShareSheet { IsOpen: true } sheet) return;
+        if (random.NextDouble() >= 1.0 / 90) return;
+        var outcome = (ShareOutcome)random.Next(Enum.GetValues<ShareOutcome>().Length);
+        sheet.Complete(outcome, outcome == ShareOutcome.Completed ? "Mail" : "");
     }
 
     /// <summary>The app loses and regains focus; now and then a report comes twice, or a resume without a pause.</summary>
@@ -205,6 +233,8 @@ public sealed class Fuzzer
         controls.RemoveAll(b => !b.Enabled || !b.Interactable || b.GetComponent<UiRect>() == null || b.Name.EndsWith("_yes", StringComparison.Ordinal));
         if (controls.Count == 0) return null;
         var rect = controls[random.Next(controls.Count)].GetComponent<UiRect>()!.GetCanvasRect();
+        // Held on to, the list would keep the scene of the last tap alive after it is gone.
+        controls.Clear();
         return ui.Viewport.ToScreen(rect.Center);
     }
 

@@ -55,8 +55,7 @@ public static class SimulationRunner
 
     /// <summary>
     /// Runs the frames and measures them. With <see cref="SimulateOptions.Fuzz"/> the fuzzer
-    /// drives the scenes, and a quit, or a fault that escapes a frame, starts the program
-    /// again on the same store instead of ending the run.
+    /// drives the scenes, and a quit, or a fault that escapes a frame, does not end the run.
     /// </summary>
     public static SimulationReport Simulate(SimulateOptions options, SceneList scenes, int firstScene, IPreferenceStore prefs)
     {
@@ -73,7 +72,7 @@ public static class SimulationRunner
         int warmup = WarmupFrames(options.Frames);
         var steps = new StepTimes();
         var loads = new LoadFrames();
-        int done = 0, restarts = 0, crashes = 0, faultsBefore = 0;
+        int done = 0, quits = 0, crashes = 0, faultsBefore = 0;
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
         // The slowest of every step, the warm-up's included: where code compiled on first use shows.
         double slowestUs = 0;
@@ -81,32 +80,41 @@ public static class SimulationRunner
         for (; done < options.Frames; done++)
         {
             if (done == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            bool restart = false;
+            bool quit = false, crashed = false;
             if (fuzzer != null)
             {
                 try
                 {
                     fuzzer.BeforeFrame(runtime, done);
-                    restart = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+                    quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
                 }
                 catch (Exception e)
                 {
-                    crashes++;
-                    restart = true;
+                    crashed = true;
                     Log.Error($"A fault escaped frame {done}: {e}");
                 }
             }
             // A full-screen card holds the scenes as it does in the window.
-            else restart = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
-            if (!restart) continue;
+            else quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+            if (!quit && !crashed) continue;
             if (fuzzer == null) { done++; break; }
-            // The program quit (or crashed): it ends as the window does, and starts again.
-            faultsBefore += runtime.FaultCount;
+            // The program quit: it stores what it holds as the window does at close, then goes on
+            // from the first scene in the same runtime, so what a long session piles up shows in
+            // its memory. After a crash the program starts again with a runtime of its own.
             runtime.ReportAppQuit();
             prefs.SaveBeforeExit();
-            restarts++;
-            host = Start(options, scenes, prefs, options.Seed + restarts);
-            runtime = host.Runtime;
+            if (crashed)
+            {
+                crashes++;
+                faultsBefore += runtime.FaultCount;
+                host = Start(options, scenes, prefs, options.Seed + crashes);
+                runtime = host.Runtime;
+            }
+            else
+            {
+                quits++;
+                host.Platform.ClearQuit();
+            }
             fuzzer.Restarted(runtime);
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -141,12 +149,12 @@ public static class SimulationRunner
                 SimulatedHours = done * HeadlessHost.FrameSeconds / 3600,
                 PoolWarnings = fuzzLog!.PoolWarnings,
                 Crashes = crashes,
-                Restarts = restarts,
+                Quits = quits,
                 Actions = fuzzer.Actions,
                 RunSeconds = fuzzer.RunSeconds,
                 SceneVisits = fuzzer.Visits,
                 ManagedMemoryStartMb = fuzzer.StartMb,
-                ManagedMemoryEndMb = fuzzer.LastMeasurementMb,
+                ManagedMemoryEndMb = fuzzer.EndMb,
                 ManagedMemoryTenthsMb = fuzzer.Tenths.ToArray(),
             },
             Numbers = new SortedDictionary<string, double>(figures.Numbers.ToDictionary(), StringComparer.Ordinal),
@@ -238,10 +246,10 @@ public sealed class FuzzReport
 {
     public double SimulatedHours { get; init; }
     public int PoolWarnings { get; init; }
-    /// <summary>Faults that escaped a frame; each one restarted the program.</summary>
+    /// <summary>Faults that escaped a frame; each one started the program again with a new runtime.</summary>
     public int Crashes { get; init; }
-    /// <summary>Times the program was started again, after a quit or a crash.</summary>
-    public int Restarts { get; init; }
+    /// <summary>Quits the fuzzer's taps made (a dialog's Yes); each one went on from the first scene.</summary>
+    public int Quits { get; init; }
     public long Actions { get; init; }
     /// <summary>Seconds of game time spent in runs (sampled).</summary>
     public long RunSeconds { get; init; }
@@ -311,7 +319,7 @@ public sealed class SimulationReport
             {
                 w.WriteNumber("poolWarnings", f.PoolWarnings);
                 w.WriteNumber("crashes", f.Crashes);
-                w.WriteNumber("restarts", f.Restarts);
+                w.WriteNumber("quits", f.Quits);
                 w.WriteNumber("simulatedHours", Math.Round(f.SimulatedHours, 3));
                 w.WriteNumber("fuzzActions", f.Actions);
                 w.WriteNumber("runHours", Math.Round(f.RunSeconds / 3600.0, 3));

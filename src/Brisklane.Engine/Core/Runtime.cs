@@ -195,6 +195,8 @@ public sealed partial class Runtime
                 catch (Exception e) { ReportFault(b, "start step", e); }
             }
         }
+        // Kept, the last batch would hold its behaviours, and their scene, after it unloads.
+        startBatch.Clear();
     }
 
     // The walk over the list lives in a method of its own with no try block, so its locals stay

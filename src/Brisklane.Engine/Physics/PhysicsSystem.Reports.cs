@@ -24,6 +24,9 @@ public sealed class Collision
         return this;
     }
 
+    /// <summary>Lets go of the last collider reported.</summary>
+    internal void Forget() => Collider = null!;
+
     /// <summary>The other collider.</summary>
     public Collider Collider { get; private set; }
     public GameObject GameObject => Collider.GameObject;

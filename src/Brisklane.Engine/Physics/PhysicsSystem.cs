@@ -145,7 +145,16 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// their first placement) get their body and shape now, kept out of the world's reach as a
     /// collider switched off keeps them, so even a block's first placement makes none.
     /// </summary>
-    protected internal override void SceneLoaded(Scene scene) => ForEachColliderIn(scene, Prepare);
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        // The scene before is gone: what the last step and the unload left here (the write-back's
+        // list, the last report, the sync queues) must not keep its objects alive until the next
+        // step, which a full-screen card holding the game can put off for a long time.
+        bodyScratch.Clear();
+        report.Forget();
+        SyncTransforms();
+        ForEachColliderIn(scene, Prepare);
+    }
 
     void ForEachColliderIn(Scene scene, Action<Collider> action)
     {

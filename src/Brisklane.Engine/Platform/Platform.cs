@@ -112,6 +112,9 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Forgets a quit: for a host that goes on after one (the fuzzer keeps one runtime for its whole run).</summary>
+    public void ClearQuit() => QuitRequested = false;
 }
 
 /// <summary>The current runtime's platform, for the game's code.</summary>

@@ -33,21 +33,29 @@ public interface IShareSheet
 }
 
 /// <summary>
-/// The share sheet of the headless host: records every request and keeps it open until a test
-/// completes it, so tests can see what was shared and answer as a player would.
+/// The share sheet of the headless host: records the requests and keeps each open until a test
+/// (or the simulation's fuzzer) completes it, so tests can see what was shared and answer as a
+/// player would.
 /// </summary>
 public sealed class HeadlessShareSheet : IShareSheet
 {
+    /// <summary>How many requests <see cref="Shared"/> remembers.</summary>
+    public const int HistoryLength = 100;
+
     readonly List<ShareRequest> shared = new();
     readonly Queue<(ShareRequest Request, Action<ShareOutcome, string>? Done)> open = new();
 
-    /// <summary>Every request made, in order, whether or not it was completed.</summary>
+    /// <summary>The last <see cref="HistoryLength"/> requests made, in order, whether or not they were completed.</summary>
     public IReadOnlyList<ShareRequest> Shared => shared;
 
     public bool IsOpen => open.Count > 0;
 
+    /// <summary>Requests waiting for an answer; each holds the handler of the screen that asked.</summary>
+    public int OpenCount => open.Count;
+
     public void Share(ShareRequest request, Action<ShareOutcome, string>? onComplete)
     {
+        if (shared.Count >= HistoryLength) shared.RemoveAt(0);
         shared.Add(request);
         open.Enqueue((request, onComplete));
     }

@@ -229,4 +229,41 @@ public class BodyTests
         Assert.Equal(2f, Vector3.Distance(rb!.Transform.Position, arm.Transform.Position), 3);
         Assert.True(arm.Transform.Position.Y < 0.5f && rb.Transform.Position.Y < 0.6f, "both ends rest on the floor");
     }
+
+    // A long-running program loads scenes for hours: each one it leaves must be collectable at
+    // once, even when no physics step comes after the load (a full-screen card holds the game).
+    [Fact]
+    public void LeftScene_IsCollectable_AsSoonAsTheNextSceneLoads()
+    {
+        var (host, left) = LandACrateThenLoadAnotherScene();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(left.IsAlive, "the crate of the scene left is still reachable");
+        GC.KeepAlive(host);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (HeadlessHost, WeakReference) LandACrateThenLoadAnotherScene()
+    {
+        GameObject? crate = null;
+        var host = new HeadlessHost(new SceneList()
+            .Add("first", _ =>
+            {
+                Floor("floor", 0, Vector3.Zero, new Vector3(10, 1, 10));
+                crate = Crate("crate", new Vector3(0, 0.8f, 0)).GameObject;
+                crate.AddComponent<ReportLog>();
+            })
+            .Add("second", _ => { }));
+        host.Load(0);
+        // It falls and lands: a collision report, and a pose written back each step.
+        host.Step(20);
+        Assert.Equal(1, crate!.GetComponent<ReportLog>()!.Count("collide floor"));
+        var left = new WeakReference(crate);
+        crate = null;
+        host.Load(1);
+        return (host, left);
+    }
 }

@@ -35,9 +35,14 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
 
     /// <summary>The card on screen, if any.</summary>
     public AdCard? Card { get; private set; }
-    /// <summary>Every load asked of the inventory, in order (refused identifiers never get here).</summary>
+    /// <summary>
+    /// How many loads and cards <see cref="Requests"/> and <see cref="Shown"/> remember: a
+    /// session that keeps asking for ads must not keep every one (a card holds its ad's handlers).
+    /// </summary>
+    public const int HistoryLength = 100;
+    /// <summary>The last <see cref="HistoryLength"/> loads asked of the inventory, in order (refused identifiers never get here).</summary>
     public IReadOnlyList<InventoryRequest> Requests => requests;
-    /// <summary>Every card that came on screen, in order.</summary>
+    /// <summary>The last <see cref="HistoryLength"/> cards that came on screen, in order.</summary>
     public IReadOnlyList<AdCard> Shown => shown;
     /// <summary>Events waiting for their time.</summary>
     public int PendingEvents => pending.Count;
@@ -76,7 +81,7 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
     internal void Load(AdKind kind, string adUnitId, Action<AdError?> answer)
     {
         var behaviour = BehaviourOf(kind);
-        requests.Add(new InventoryRequest(kind, adUnitId, RequestConfiguration.MaxAdContentRating, Runtime.Time.GameTime));
+        Remember(requests, new InventoryRequest(kind, adUnitId, RequestConfiguration.MaxAdContentRating, Runtime.Time.GameTime));
         var c = counts.GetValueOrDefault(kind);
         bool fills = Passes(c.Loads, behaviour.FillRate);
         counts[kind] = (c.Loads + 1, c.Shows);
@@ -123,12 +128,18 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
             ? 0
             : Math.Max(settings.AutoCloseSeconds, card.CountdownSeconds);
         Card = card;
-        shown.Add(card);
+        Remember(shown, card);
         if (IsFullScreen(card.Kind)) lastFullScreenAt = Runtime.Time.GameTimeExact;
         Log.Info($"{KindName(card.Kind)} on screen.");
         card.Opened?.Invoke();
         // The card may have been closed by a handler of its own opening; only a card still up holds the game.
         if (Card == card) Hold.Take(this);
+    }
+
+    static void Remember<T>(List<T> history, T item)
+    {
+        if (history.Count >= HistoryLength) history.RemoveAt(0);
+        history.Add(item);
     }
 
     /// <summary>Closes the card on screen if its countdown is over (or <paramref name="force"/>): its closed event, then the resume report.</summary>
