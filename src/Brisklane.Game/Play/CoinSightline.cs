@@ -28,6 +28,18 @@ public class CoinSightline : Behaviour
     /// <summary>The coins hidden this frame.</summary>
     public IReadOnlyList<GameObject> Hidden => hidden;
 
+    // Each coin's renderers are looked up once, with the scene, so hiding a coin for the first
+    // time in a run makes nothing.
+    protected override void Awake()
+    {
+        foreach (var pool in pools)
+        {
+            if (pool == null) continue;
+            var coins = pool.Transform.Children;
+            for (int i = 0; i < coins.Count; i++) Renderers(coins[i].GameObject);
+        }
+    }
+
     protected override void LateUpdate()
     {
         foreach (var coin in hidden) Show(coin, true);
@@ -70,11 +82,16 @@ public class CoinSightline : Behaviour
 
     void Show(GameObject coin, bool on)
     {
+        foreach (var r in Renderers(coin)) r.Enabled = on;
+    }
+
+    MeshRenderer[] Renderers(GameObject coin)
+    {
         if (!renderers.TryGetValue(coin, out var parts))
         {
             parts = coin.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             renderers[coin] = parts;
         }
-        foreach (var r in parts) r.Enabled = on;
+        return parts;
     }
 }

@@ -48,6 +48,18 @@ public class RunCoinReadout : Behaviour
     int[] riseGain = [];
     int nextRiser, youngest = -1;
     static readonly string[] plusTexts = Enumerable.Range(0, 10).Select(n => "+" + n).ToArray();
+    // The count's texts, made once per process so a pick-up makes no string: a long run picks
+    // up a few thousand coins; beyond these the text is made as it is needed.
+    const int CountTexts = 8000;
+    static string[]? countTexts;
+
+    static string CountText(int coins)
+    {
+        var texts = countTexts ??= Enumerable.Range(0, CountTexts).Select(n => n.ToString()).ToArray();
+        return (uint)coins < (uint)texts.Length ? texts[coins] : coins.ToString();
+    }
+
+    protected override void Awake() => CountText(0);
 
     protected override void Start()
     {
@@ -63,7 +75,7 @@ public class RunCoinReadout : Behaviour
             risers[i].GameObject.SetActive(false);
         }
         Shown = runner != null ? runner.coinsPickedUp : 0;
-        count.Text = Shown.ToString();
+        count.Text = CountText(Shown);
     }
 
     protected override void Update()
@@ -74,7 +86,7 @@ public class RunCoinReadout : Behaviour
         {
             int gained = picked - Shown;
             Shown = picked;
-            count.Text = picked.ToString();
+            count.Text = CountText(picked);
             if (gained > 0) PickedUp(gained);
         }
         Animate(Time.DeltaTime);
