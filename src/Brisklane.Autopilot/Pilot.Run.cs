@@ -88,10 +88,11 @@ public sealed partial class Pilot
         // A player below full skill means to act a little before the last moment.
         float early = Anticipation(speed);
 
-        // A gap ahead in this lane: leave as soon as the landing comes past its far side, so the
-        // most track is left after it for what follows (a second gap, a board just past the
-        // landing). A gap with a high board before it, one wider than a jump, or the end of the
-        // track is jumped at its edge.
+        // A gap ahead in this lane: leave as soon as the landing comes past its far side onto
+        // path with room to jump again before the next hole, so the most track is left for what
+        // follows (a second gap, a board just past the landing); a landing that would end in or
+        // just short of another hole waits, and may carry the runner over both. A gap with a
+        // high board before it, one wider than a jump, or the end of the track is jumped at its edge.
         if (!turnPending && canJump)
         {
             float takeoff = perFrame * (GestureFrames + 1);
@@ -101,7 +102,9 @@ public sealed partial class Pilot
             {
                 float far = TrackReader.PathResumes(feet, baseY, heading, edge, TrackGeometry.MaxGap + 4f);
                 bool slideFirst = ahead.HighBoard >= 0 && ahead.HighBoard < edge;
-                bool clears = far >= 0 && !slideFirst && takeoff + reach >= far + LandingMargin;
+                float landing = takeoff + reach;
+                bool clears = far >= 0 && !slideFirst && landing >= far + LandingMargin
+                    && TrackReader.PathAlong(feet, baseY, heading, landing - 1.5f, landing + perFrame * (GestureFrames + 3) + LandingMargin);
                 if (clears || edge <= perFrame * (GestureFrames + 2) + 1.2f + early) { Act(RunGesture.Jump); return; }
             }
         }
@@ -140,7 +143,7 @@ public sealed partial class Pilot
             else
             {
                 if (!inJunction && sideCooldown == 0 && cc.IsGrounded
-                    && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
+                    && !TrackReader.MoverAhead(feet, baseY, heading, LaneChangeClear(speed, perFrame)))
                 {
                     foreach (bool right in sides)
                     {
@@ -189,7 +192,7 @@ public sealed partial class Pilot
 
         float dodgeAt = closing * (LaneChangeTime + GestureFrames / 30f) + 6f + Anticipation(closing);
         if (hazard.Distance <= dodgeAt && sideCooldown == 0 && !inJunction && r.characterController!.IsGrounded
-            && !TrackReader.MoverAhead(feet, baseY, heading, perFrame * (GestureFrames + 2) + 3f))
+            && !TrackReader.MoverAhead(feet, baseY, heading, LaneChangeClear(speed, perFrame)))
         {
             int pick = -1;
             float pickClear = 0f;
@@ -221,6 +224,13 @@ public sealed partial class Pilot
         }
         return false;
     }
+
+    /// <summary>
+    /// How far ahead a junction's trigger must be for a lane change to be over before it: a
+    /// side swipe in the trigger turns, and one made while the runner still eases sideways
+    /// would start from between two lanes.
+    /// </summary>
+    static float LaneChangeClear(float speed, float perFrame) => perFrame * (GestureFrames + 2) + speed * LaneChangeTime + 3f;
 
     /// <summary>How far past a gap's far side an early jump should come down.</summary>
     const float LandingMargin = 2.5f;

@@ -106,6 +106,14 @@ public static class TrackReader
         return -1f;
     }
 
+    /// <summary>True when the lane has path all the way from <paramref name="from"/> to <paramref name="to"/> ahead (checked every unit).</summary>
+    public static bool PathAlong(Vector3 feet, float baseY, Vector3 heading, float from, float to)
+    {
+        for (float d = from; d <= to; d += 1f)
+            if (!PathAt(feet + heading * d, baseY, 1.5f + 0.3f * d)) return false;
+        return true;
+    }
+
     /// <summary>Boards and spiders ahead in the lane of <paramref name="feet"/>, up to <paramref name="range"/>.</summary>
     public static Outlook Ahead(Vector3 feet, float baseY, Vector3 heading, float range)
     {
