@@ -162,6 +162,15 @@ internal sealed class BodyBinding : WorldMember
         system.OverlapsChanged();
     }
 
+    /// <summary>Out of the world with no body kept yet: one is made now, empty and static, for the first switch-on.</summary>
+    public void Park()
+    {
+        if (InWorld || parked is { IsValid: true }) return;
+        var b = system.World.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        parked = b;
+    }
+
     /// <summary>The kept body leaves the world for good (the rigid body was destroyed).</summary>
     public void Release()
     {

@@ -42,6 +42,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     readonly Dictionary<ulong, ColliderBinding> byShape = new();
     readonly HashSet<long> ignoredPairs = new();
     readonly List<Collider> colliderScratch = new();
+    readonly List<Rigidbody> rigidbodyScratch = new();
     readonly List<BodyBinding> bodyScratch = new();
     readonly Action<Arbiter> onBeginCollide;
     readonly LayerMatrix layers = new();
@@ -138,6 +139,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         pendingCollisions.Clear();
         // Bodies kept for colliders that were never switched on hear no destroy step: they go here.
         ForEachColliderIn(scene, static c => c.binding?.Release());
+        ForEachBodyIn(scene, static rb => rb.binding?.Release());
     }
 
     /// <summary>
@@ -154,6 +156,26 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         report.Forget();
         SyncTransforms();
         ForEachColliderIn(scene, Prepare);
+        ForEachBodyIn(scene, Prepare);
+    }
+
+    void ForEachBodyIn(Scene scene, Action<Rigidbody> action)
+    {
+        rigidbodyScratch.Clear();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(rigidbodyScratch, includeInactive: true);
+        foreach (var rb in rigidbodyScratch) action(rb);
+        rigidbodyScratch.Clear();
+    }
+
+    /// <summary>
+    /// Rigid bodies switched off at the load (a barrel's staves, a block's falling parts) get
+    /// their Jitter body now, kept empty and static as a switched-off body keeps it, so their
+    /// first switch-on in play makes none.
+    /// </summary>
+    void Prepare(Rigidbody rb)
+    {
+        if (rb.IsDestroyed || rb.binding is { InWorld: true }) return;
+        (rb.binding ??= new BodyBinding(rb, this)).Park();
     }
 
     void ForEachColliderIn(Scene scene, Action<Collider> action)
