@@ -79,7 +79,7 @@ public static class SimulationRunner
         long runStart = Stopwatch.GetTimestamp();
         for (; done < options.Frames; done++)
         {
-            if (done == warmup) { allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread(); Runtime.ProbeOn = true; }
+            if (done == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             bool quit = false, crashed = false;
             if (fuzzer != null)
             {

@@ -4,7 +4,6 @@ namespace Brisklane.Engine;
 // destroyed at the end of the frame, kept across loads.
 public sealed partial class Runtime
 {
-    public static bool ProbeOn;
     readonly List<GameObject> pendingDestroy = new();
     readonly List<Component> pendingComponentDestroy = new();
 
@@ -46,22 +45,15 @@ public sealed partial class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            long pa = GC.GetAllocatedBytesForCurrentThread();
             try { c.Awake(); }
-            finally { long pe = GC.GetAllocatedBytesForCurrentThread(); if (ProbeOn && pe > pa) Console.Error.WriteLine($"PACT {c.GetType().Name} {c.GameObject.Name} awake {pe - pa}"); }
-            try { }
             catch (Exception e) { ReportFault(c, "creation step", e); }
             if (c.destroyRequested) return;
         }
         if (c.Enabled && !c.enabledStepRan && c.GameObject.ActiveInHierarchy)
         {
             c.enabledStepRan = true;
-            long pb = GC.GetAllocatedBytesForCurrentThread();
             if (c is Behaviour b) Register(b);
-            long pr = GC.GetAllocatedBytesForCurrentThread();
             try { c.OnEnable(); }
-            finally { long pe = GC.GetAllocatedBytesForCurrentThread(); if (ProbeOn && pe > pb) Console.Error.WriteLine($"PACT {c.GetType().Name} {c.GameObject.Name} reg {pr - pb} en {pe - pr}"); }
-            try { }
             catch (Exception e) { ReportFault(c, "enable step", e); }
         }
     }
