@@ -258,8 +258,7 @@ internal sealed class BodyBinding : WorldMember
         float shapeMass = 0;
         foreach (var c in Parts)
         {
-            var part = new ColliderPartShape(c, c.Owner.MakeShape(c.ScaleUsed, null), c.PartOffset - com,
-                JMatrix.CreateFromQuaternion(c.PartRotation));
+            var part = c.PartShape(c.PartOffset - com);
             b.AddShape(part, MassInertiaUpdateMode.Preserve);
             c.JoinCompound(part);
             if (!c.Trigger)

@@ -116,6 +116,7 @@ internal sealed class ColliderBinding : WorldMember
     public void GeometryChanged()
     {
         GeometryDirty = true;
+        keptPart = null;
         if (State == Residence.Parked) Shape = null;
         Carrier?.MarkShapesDirty();
         Queue();
@@ -405,6 +406,25 @@ internal sealed class ColliderBinding : WorldMember
         Shape = part;
         system.Enlist(part, this);
         GeometryDirty = false;
+    }
+
+    // The part's last shape, with the scale and place it was made for: a body switched on
+    // again (a barrel's staves, a block's falling parts) builds its compound from the same
+    // shapes instead of making new ones.
+    ColliderPartShape? keptPart;
+    Vector3 keptPartScale, keptPartOffset;
+    Quaternion keptPartRotation;
+
+    /// <summary>This part's shape at <paramref name="offset"/> from the compound's centre of mass: the kept one when it fits.</summary>
+    public ColliderPartShape PartShape(Vector3 offset)
+    {
+        if (keptPart is { RigidBody: null } kept && keptPartScale == ScaleUsed && keptPartOffset == offset && keptPartRotation == PartRotation)
+            return kept;
+        keptPart = new ColliderPartShape(this, Owner.MakeShape(ScaleUsed, null), offset, JMatrix.CreateFromQuaternion(PartRotation));
+        keptPartScale = ScaleUsed;
+        keptPartOffset = offset;
+        keptPartRotation = PartRotation;
+        return keptPart;
     }
 
     /// <summary>Records the part's pose and scale as the compound is built.</summary>
