@@ -408,22 +408,24 @@ internal sealed class ColliderBinding : WorldMember
         GeometryDirty = false;
     }
 
-    // The part's last shape, with the scale and place it was made for: a body switched on
-    // again (a barrel's staves, a block's falling parts) builds its compound from the same
-    // shapes instead of making new ones.
+    // The part's last shape, with the scale it was made for: a body switched on again (a
+    // barrel's staves, a block's falling parts) builds its compound from the same shapes,
+    // placed afresh, instead of making new ones.
     ColliderPartShape? keptPart;
-    Vector3 keptPartScale, keptPartOffset;
-    Quaternion keptPartRotation;
+    Vector3 keptPartScale;
 
-    /// <summary>This part's shape at <paramref name="offset"/> from the compound's centre of mass: the kept one when it fits.</summary>
+    /// <summary>This part's shape at <paramref name="offset"/> from the compound's centre of mass: the kept one when its scale fits.</summary>
     public ColliderPartShape PartShape(Vector3 offset)
     {
-        if (keptPart is { RigidBody: null } kept && keptPartScale == ScaleUsed && keptPartOffset == offset && keptPartRotation == PartRotation)
+        var rotation = JMatrix.CreateFromQuaternion(PartRotation);
+        if (keptPart is { RigidBody: null } kept && keptPartScale == ScaleUsed)
+        {
+            kept.Translation = offset;
+            kept.Transformation = rotation;
             return kept;
-        keptPart = new ColliderPartShape(this, Owner.MakeShape(ScaleUsed, null), offset, JMatrix.CreateFromQuaternion(PartRotation));
+        }
+        keptPart = new ColliderPartShape(this, Owner.MakeShape(ScaleUsed, null), offset, rotation);
         keptPartScale = ScaleUsed;
-        keptPartOffset = offset;
-        keptPartRotation = PartRotation;
         return keptPart;
     }
 
