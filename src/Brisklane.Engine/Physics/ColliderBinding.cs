@@ -270,11 +270,11 @@ internal sealed class ColliderBinding : WorldMember
         }
         else if (carrier == null)
         {
-            if (GeometryDirty || scale != ScaleUsed) RebuildStatic(scale);
+            if (GeometryDirty || !SameScale(scale, ScaleUsed)) RebuildStatic(scale);
             PlaceStatic();
             system.OverlapsChanged();
         }
-        else if (GeometryDirty || scale != ScaleUsed || !SamePart(carrier))
+        else if (GeometryDirty || !SameScale(scale, ScaleUsed) || !SamePart(carrier))
         {
             carrier.MarkShapesDirty();
         }
@@ -324,7 +324,7 @@ internal sealed class ColliderBinding : WorldMember
     void Unpark(Vector3 scale)
     {
         var kept = Shape;
-        bool fits = kept != null && ScaleUsed == scale && kept.RigidBody == null;
+        bool fits = kept != null && SameScale(ScaleUsed, scale) && kept.RigidBody == null;
         Shape = null;
         State = Residence.Static;
         if (!fits)
@@ -337,8 +337,15 @@ internal sealed class ColliderBinding : WorldMember
         Body!.AddShape(kept!, MassInertiaUpdateMode.Preserve);
         Shape = kept;
         system.Enlist(kept!, this);
-        ScaleUsed = scale;
     }
+
+    /// <summary>
+    /// The same scale but for the rounding of the transforms it is read from (a block turned
+    /// a quarter turn reads its parts' scale a few units in the last place apart): the shape
+    /// made for one serves the other, and the scale it was made for stays recorded.
+    /// </summary>
+    static bool SameScale(Vector3 a, Vector3 b)
+        => Vector3.DistanceSquared(a, b) <= 1e-12f * MathF.Max(1f, a.LengthSquared());
 
     void RebuildStatic(Vector3 scale)
     {
@@ -414,11 +421,19 @@ internal sealed class ColliderBinding : WorldMember
     ColliderPartShape? keptPart;
     Vector3 keptPartScale;
 
+    /// <summary>A part's shape made now, at the scale the object has, for its body's first compound.</summary>
+    public void KeepPartShape()
+    {
+        var scale = Owner.Transform.LossyScale;
+        keptPart = new ColliderPartShape(this, Owner.MakeShape(scale, null), JVector.Zero, JMatrix.Identity);
+        keptPartScale = scale;
+    }
+
     /// <summary>This part's shape at <paramref name="offset"/> from the compound's centre of mass: the kept one when its scale fits.</summary>
     public ColliderPartShape PartShape(Vector3 offset)
     {
         var rotation = JMatrix.CreateFromQuaternion(PartRotation);
-        if (keptPart is { RigidBody: null } kept && keptPartScale == ScaleUsed)
+        if (keptPart is { RigidBody: null } kept && SameScale(keptPartScale, ScaleUsed))
         {
             kept.Translation = offset;
             kept.Transformation = rotation;

@@ -190,6 +190,13 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         if (c is CharacterController || c.IsDestroyed) return;
         (c.binding ??= new ColliderBinding(c, this)).Prepare();
+        // A collider a rigid body will carry gets its part shape too.
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() == null) continue;
+            c.binding.KeepPartShape();
+            break;
+        }
     }
 
     /// <summary>Pending pushes become velocity for this step; drag becomes this step's damping.</summary>
