@@ -144,4 +144,17 @@ public class InterstitialManagerTests
         Assert.Equal(1, managers);
         rig.AssertNoFaults();
     }
+
+    // A window left open for days keeps asking for ads: the inventory must not keep every one.
+    [Fact]
+    public void Inventory_OfALongSession_RemembersOnlyItsLastLoads()
+    {
+        var rig = AdsFixture.Make();
+        for (int i = 0; i < HouseInventory.HistoryLength + 50; i++)
+            rig.Inventory.Load(AdKind.Interstitial, AdsFixture.InterstitialUnit, _ => { });
+        rig.Step(60);
+
+        Assert.Equal(HouseInventory.HistoryLength, rig.Inventory.Requests.Count);
+        Assert.Equal(0, rig.Inventory.PendingEvents);
+    }
 }
