@@ -100,12 +100,7 @@ public sealed partial class Pilot : EngineSystem
     /// <inheritdoc />
     protected override void SceneLoaded(Scene scene)
     {
-        gm = null;
-        runner = null;
-        tutorial = null;
-        ageScreen = null;
-        menu = null;
-        buttons.Clear();
+        ForgetScene();
         ui = Runtime.GetOrAddSystem<UiSystem>();
         foreach (var root in scene.RootObjects)
         {
@@ -133,7 +128,10 @@ public sealed partial class Pilot : EngineSystem
     }
 
     /// <inheritdoc />
-    protected override void SceneUnloading(Scene scene)
+    protected override void SceneUnloading(Scene scene) => ForgetScene();
+
+    /// <summary>Drops what the pilot found in the scene that is going.</summary>
+    void ForgetScene()
     {
         gm = null;
         runner = null;

@@ -149,6 +149,13 @@ public sealed partial class Runtime
     void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
+        EndComponent(c);
+        c.GameObject.components.Remove(c);
+    }
+
+    /// <summary>A component's last steps: switched off, its destroy step if it was created, marked destroyed.</summary>
+    void EndComponent(Component c)
+    {
         DeactivateComponent(c);
         if (c.awoken)
         {
@@ -156,7 +163,6 @@ public sealed partial class Runtime
             catch (Exception e) { ReportFault(c, "destroy step", e); }
         }
         c.destroyed = true;
-        c.GameObject.components.Remove(c);
     }
 
     void DestroyNow(GameObject o)
@@ -172,16 +178,7 @@ public sealed partial class Runtime
     {
         foreach (var t in o.Transform.children.ToArray()) DestroySubtree(t.GameObject);
         foreach (var c in o.components.ToArray())
-        {
-            if (c.destroyed) continue;
-            DeactivateComponent(c);
-            if (c.awoken)
-            {
-                try { c.OnDestroy(); }
-                catch (Exception e) { ReportFault(c, "destroy step", e); }
-            }
-            c.destroyed = true;
-        }
+            if (!c.destroyed) EndComponent(c);
     }
 
     internal void KeepAcrossLoads(GameObject obj)

@@ -159,12 +159,17 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         ForEachBodyIn(scene, Prepare);
     }
 
-    void ForEachBodyIn(Scene scene, Action<Rigidbody> action)
+    void ForEachBodyIn(Scene scene, Action<Rigidbody> action) => ForEachIn(scene, rigidbodyScratch, action);
+
+    void ForEachColliderIn(Scene scene, Action<Collider> action) => ForEachIn(scene, colliderScratch, action);
+
+    /// <summary>Every <typeparamref name="T"/> of the scene, switched off ones included, gathered into <paramref name="scratch"/>.</summary>
+    static void ForEachIn<T>(Scene scene, List<T> scratch, Action<T> action) where T : Component
     {
-        rigidbodyScratch.Clear();
-        foreach (var root in scene.roots) root.GetComponentsInChildren(rigidbodyScratch, includeInactive: true);
-        foreach (var rb in rigidbodyScratch) action(rb);
-        rigidbodyScratch.Clear();
+        scratch.Clear();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(scratch, includeInactive: true);
+        foreach (var item in scratch) action(item);
+        scratch.Clear();
     }
 
     /// <summary>
@@ -176,14 +181,6 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         if (rb.IsDestroyed || rb.binding is { InWorld: true }) return;
         (rb.binding ??= new BodyBinding(rb, this)).Park();
-    }
-
-    void ForEachColliderIn(Scene scene, Action<Collider> action)
-    {
-        colliderScratch.Clear();
-        foreach (var root in scene.roots) root.GetComponentsInChildren(colliderScratch, includeInactive: true);
-        foreach (var c in colliderScratch) action(c);
-        colliderScratch.Clear();
     }
 
     void Prepare(Collider c)
