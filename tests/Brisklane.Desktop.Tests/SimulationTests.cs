@@ -45,6 +45,24 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void TraceSteps_DescribesEachTimedStepOverTheThreshold_WithWhoTookTheTimeAndTheFiguresThatChanged()
+    {
+        var trace = new StringWriter();
+        var json = Simulate(new SimulateOptions { Frames = 60, TraceStepsUs = 0, TraceTo = trace }, Scenes());
+
+        var lines = trace.ToString().Split('\n');
+        var slow = lines.Where(l => l.StartsWith("slow step ", StringComparison.Ordinal)).ToArray();
+        // The warm-up's 30 frames are left out, as they are of the step times.
+        Assert.Equal(30, slow.Length);
+        Assert.StartsWith("slow step 30: ", slow[0]);
+        Assert.All(slow, l => Assert.Contains(" Busy ", l));
+        Assert.All(slow, l => Assert.Contains("; busyFrames +1", l));
+        Assert.Contains(lines, l => l.StartsWith("30 of 30 timed steps over 0 us", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(typeof(Busy).FullName!, StringComparison.Ordinal));
+        Assert.Equal(60, json.GetProperty("figures").GetProperty("busyFrames").GetDouble());
+    }
+
+    [Fact]
     public void Run_PrintsOneJsonObjectOfTimingsAllocationsAndTheGamesFigures()
     {
         var json = Simulate(new SimulateOptions { Frames = 120 }, Scenes());

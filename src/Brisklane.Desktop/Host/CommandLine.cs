@@ -55,6 +55,10 @@ public sealed class SimulateOptions
     public bool Fuzz { get; set; }
     /// <summary>The autopilot's skill, 0 to 1; null plays at full skill.</summary>
     public double? Skill { get; set; }
+    /// <summary>Describe each step after the warm-up slower than this many microseconds on standard error; null describes none.</summary>
+    public double? TraceStepsUs { get; set; }
+    /// <summary>Where <see cref="TraceStepsUs"/> writes; null is standard error.</summary>
+    public TextWriter? TraceTo { get; set; }
 }
 
 /// <summary>The parsed command line: a command and its options, or what was wrong with it.</summary>
@@ -118,6 +122,8 @@ public static class CommandLine
         new("--fuzz", null, "random gestures, odd pointer positions, back presses, pause reports and window sizes on every scene in turn; the JSON adds faults, pool warnings and managed memory",
             (o, _) => { o.Fuzz = true; return null; }),
         new("--skill", "S", SkillHelp, (o, v) => Skill(v, s => o.Skill = s)),
+        new("--trace-steps", "US", "write to standard error what happened in each step slower than US microseconds after the warm-up (phases, slowest types, collections, figures, methods compiled), and each type's time summed",
+            (o, v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double us) && us >= 0 ? Set(() => o.TraceStepsUs = us) : $"--trace-steps wants microseconds, not '{v}'"),
     ];
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)

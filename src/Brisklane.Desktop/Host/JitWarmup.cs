@@ -11,22 +11,41 @@ namespace Brisklane.Desktop.Host;
 /// while the program starts, so a method first needed in play (a barrel's burst, a knock-down,
 /// the first fast hit) is ready instead of being compiled inside that frame: such frames took
 /// 10 to 35 ms. Only the just-in-time runtime needs it; an ahead-of-time build has nothing to do.
-/// Generic code made for particular types is still compiled on first use.
 /// </summary>
+/// <remarks>
+/// Compiling each method of the assemblies cannot reach generic code made for particular types
+/// (the physics library's collision routines for each pair of shapes, lists of the engine's own
+/// structs), which is made on first use and was most of what a run still compiled, up to 20 ms
+/// in one frame. So the thread then plays a game of its own, headless and silent, with a runtime
+/// of its own: the autopilot plays runs, is knocked down, buys a second chance and replays, so
+/// what play calls is made (and the busiest code optimised) before the player's runs need it.
+/// </remarks>
 public static class JitWarmup
 {
     static readonly string[] assemblies = ["Brisklane.Engine", "Brisklane.Game", "Brisklane.Content", "Brisklane.Autopilot", "Brisklane", "Jitter2"];
+    static Thread? thread;
 
-    /// <summary>Starts compiling in the background; returns at once.</summary>
-    public static void Start()
+    /// <summary>Starts compiling in the background, and then plays <paramref name="frames"/> frames of <paramref name="play"/>'s scenes (the play scene first); returns at once.</summary>
+    public static void Start(Func<SceneList>? play = null, string? firstScene = null, int frames = 0)
     {
-        if (!RuntimeFeature.IsDynamicCodeSupported) return;
-        var thread = new Thread(Run) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+        if (!RuntimeFeature.IsDynamicCodeSupported || thread != null) return;
+        thread = new Thread(() => Run(play, firstScene, frames)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
+    /// <summary>
+    /// Waits until the warm-up is over (at once when none runs), then collects what its game left,
+    /// so no collection of it falls into the frames that follow.
+    /// </summary>
+    public static void Wait()
+    {
+        if (thread == null) return;
+        thread.Join();
+        GC.Collect();
+    }
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs under the just-in-time runtime, where nothing is trimmed.")]
-    static void Run()
+    static void Run(Func<SceneList>? play, string? firstScene, int frames)
     {
         var watch = Stopwatch.StartNew();
         int prepared = 0;
@@ -40,7 +59,31 @@ public static class JitWarmup
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var type in types) prepared += Prepare(type);
         }
-        Log.Info($"Code warm-up: {prepared} methods compiled in {watch.ElapsedMilliseconds} ms, in the background.");
+        long compiledMs = watch.ElapsedMilliseconds;
+        if (play != null && frames > 0) Play(play, firstScene, frames);
+        Log.Info($"Code warm-up: {prepared} methods compiled in {compiledMs} ms, then {frames} frames played on the side, in {watch.ElapsedMilliseconds} ms in all, in the background.");
+    }
+
+    /// <summary>A game of its own, unseen and unheard; a fault in it only ends the warm-up.</summary>
+    static void Play(Func<SceneList> play, string? firstScene, int frames)
+    {
+        Log.QuietOnThisThread = true;
+        try
+        {
+            var scenes = play();
+            var host = new HeadlessHost(scenes, new MemoryPreferenceStore(), seed: 5);
+            int first = firstScene == null ? 0 : Math.Max(0, scenes.IndexOf(firstScene));
+            host.Load(first);
+            host.Step(frames);
+        }
+        catch (Exception)
+        {
+            // The player's own game will meet the same fault and report it.
+        }
+        finally
+        {
+            Log.QuietOnThisThread = false;
+        }
     }
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

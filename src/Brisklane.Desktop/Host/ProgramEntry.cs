@@ -16,6 +16,13 @@ public static class ProgramEntry
     static PilotOptions? PilotFor(bool autopilot, int? coins, int seed, double? skill) =>
         autopilot ? new PilotOptions { Coins = coins, Seed = seed, Skill = skill ?? 1 } : null;
 
+    /// <summary>Frames of play the code warm-up plays on the side (see <see cref="JitWarmup"/>).</summary>
+    public static int WarmupPlayFrames { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("BRISKLANE_WARMUP_FRAMES"), out int f) ? f : 2400;
+
+    // An autopilot that slips and is knocked down early, with coins for a second chance.
+    static void StartWarmup() =>
+        JitWarmup.Start(() => GameScenes.Create(new PilotOptions { Coins = 5000, Seed = 5, Skill = 0.4 }), SceneCatalog.Game, WarmupPlayFrames);
+
     // The release build's icons: write-icons FOLDER.
     static int WriteIcons(string[] args, TextWriter output, TextWriter error)
     {
@@ -56,7 +63,8 @@ public static class ProgramEntry
                 // The simulation starts where the program starts, unless a scene is named.
                 // The autopilot alone plays the run itself, so it starts in the play scene.
                 if (!simulate.Fuzz) simulate.Scene ??= simulate.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
-                JitWarmup.Start();
+                StartWarmup();
+                JitWarmup.Wait();
                 return SimulationRunner.Run(simulate, GameScenes.Create(PilotFor(simulate.Autopilot, simulate.Coins, simulate.Seed, simulate.Skill)), output);
             }
             default:
@@ -69,7 +77,7 @@ public static class ProgramEntry
                     return UsageError;
                 }
                 play.Scene ??= play.Autopilot ? SceneCatalog.Game : GameScenes.StartScene;
-                JitWarmup.Start();
+                StartWarmup();
                 return DesktopHost.Run(play, scenes);
             }
         }

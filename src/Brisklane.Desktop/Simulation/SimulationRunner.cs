@@ -69,6 +69,7 @@ public static class SimulationRunner
         else host.Load(firstScene);
         double loadSeconds = Stopwatch.GetElapsedTime(loadStart).TotalSeconds;
 
+        using var trace = options.TraceStepsUs is double traceUs ? new StepTrace(runtime, traceUs) : null;
         int warmup = WarmupFrames(options.Frames);
         var steps = new StepTimes();
         var loads = new LoadFrames();
@@ -95,6 +96,13 @@ public static class SimulationRunner
                 }
             }
             // A full-screen card holds the scenes as it does in the window.
+            else if (trace != null)
+            {
+                trace.Before();
+                long t0 = Stopwatch.GetTimestamp();
+                quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+                trace.After(done, (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency, done >= warmup);
+            }
             else quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
             if (!quit && !crashed) continue;
             if (fuzzer == null) { done++; break; }
@@ -119,6 +127,7 @@ public static class SimulationRunner
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         double runSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+        trace?.Write(options.TraceTo ?? Console.Error);
         // The simulation ends as the window does when it closes.
         runtime.ReportAppQuit();
         var figures = SimulationFigures.Of(runtime);

@@ -17,6 +17,10 @@ public static class Log
 {
     static readonly List<ILogSink> sinks = new();
     static readonly object gate = new();
+    [ThreadStatic] static bool quiet;
+
+    /// <summary>Drops every line written on this thread while true (a game played on the side, such as the code warm-up's).</summary>
+    public static bool QuietOnThisThread { get => quiet; set => quiet = value; }
 
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
@@ -27,6 +31,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (quiet) return;
         lock (gate)
         {
             if (sinks.Count == 0) { Console.Error.WriteLine(Format(level, message)); return; }

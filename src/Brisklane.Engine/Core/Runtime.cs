@@ -115,19 +115,30 @@ public sealed partial class Runtime
         InFrame = true;
         try
         {
+            var p = Profile;
+            p?.Mark(0);
             Time.Advance(realElapsed);
             Input.BeginFrame();                                        // 1
             RunSystems(SystemPhase.DispatchInput, 0);                  // 2
             DeliverPauseReports();
+            p?.Mark(1);
             RunStarts();                                               // 3
+            p?.Mark(2);
             float dt = Time.DeltaTime;
             RunSystems(SystemPhase.Physics, dt);                       // 4
+            p?.Mark(3);
             RunUpdates(updaters, late: false);                         // 5
+            p?.Mark(4);
             Routines.Resume(endOfFrame: false);                        // 6
+            p?.Mark(5);
             RunSystems(SystemPhase.Animate, dt);                       // 7
+            p?.Mark(6);
             RunUpdates(lateUpdaters, late: true);                      // 8
+            p?.Mark(7);
             Routines.Resume(endOfFrame: true);                         // 9
+            p?.Mark(8);
             EndFrame();                                                // 10
+            p?.Mark(9);
         }
         finally
         {
@@ -225,6 +236,11 @@ public sealed partial class Runtime
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     void StepFrom(List<Behaviour?> list, int n, bool late)
     {
+        if (Profile is { } profile)
+        {
+            StepFromProfiled(list, n, late, profile);
+            return;
+        }
         for (int i = stepCursor; i < n; i++)
         {
             var b = list[i];
@@ -234,6 +250,29 @@ public sealed partial class Runtime
         }
         stepCursor = n;
     }
+
+    void StepFromProfiled(List<Behaviour?> list, int n, bool late, FrameProfile profile)
+    {
+        for (int i = stepCursor; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.started || b.destroyRequested) continue;
+            stepCursor = i;
+            long t0 = profile.Now();
+            try
+            {
+                if (late) b.LateUpdate(); else b.Update();
+            }
+            finally
+            {
+                profile.Add(b.GetType(), profile.Now() - t0);
+            }
+        }
+        stepCursor = n;
+    }
+
+    /// <summary>Where each frame's time goes, while attached (a measuring aid; null in play).</summary>
+    public FrameProfile? Profile { get; set; }
 
     void EndFrame()
     {
@@ -258,6 +297,8 @@ public sealed partial class Runtime
         for (int i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
+            var profile = Profile;
+            long t0 = profile != null ? profile.Now() : 0;
             try
             {
                 switch (phase)
@@ -272,6 +313,7 @@ public sealed partial class Runtime
             {
                 ReportFault(null, s.GetType().Name + " " + phase, e);
             }
+            profile?.Add(s.GetType(), profile.Now() - t0);
         }
     }
 

@@ -105,6 +105,17 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// <summary>Rigid bodies in the world now.</summary>
     public int RigidbodyCount => bodies.Count;
 
+    /// <summary>Dynamic rigid bodies in the world that are awake now (counted on each call).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in bodies) if (b.Owner.IsDynamic && b.Body!.IsActive) n++;
+            return n;
+        }
+    }
+
     internal static PhysicsSystem For(Runtime runtime) => runtime.PhysicsWorld;
 
     /// <summary>Substeps for a frame of <paramref name="dt"/> seconds: none longer than 1/60 s.</summary>
