@@ -28,6 +28,10 @@ internal sealed class BodyBinding : WorldMember
     public JBody? Body { get; private set; }
     /// <summary>The colliders whose shapes make up the compound (carried by this body).</summary>
     public readonly List<ColliderBinding> Parts = new();
+    int reservedParts;
+
+    /// <summary>One more collider will ride on this body: its place in <see cref="Parts"/> is made now, at the scene's load.</summary>
+    public void ReservePart() => Parts.EnsureCapacity(++reservedParts);
     /// <summary>The compound's centre of mass in the object's rotated frame, world units.</summary>
     public Vector3 CenterOfMass;
     /// <summary>Grows each time the compound is rebuilt (its centre of mass may move).</summary>

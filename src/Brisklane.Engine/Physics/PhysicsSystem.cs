@@ -168,6 +168,45 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         SyncTransforms();
         ForEachColliderIn(scene, Prepare);
         ForEachBodyIn(scene, Prepare);
+        ReserveFor(scene);
+    }
+
+    /// <summary>
+    /// The lists that grow with what is in the world are made, now, big enough for everything
+    /// the scene holds (switched off or not), so a block's first placement, a burst of debris
+    /// or a crowd of trigger overlaps grows none of them in play.
+    /// </summary>
+    void ReserveFor(Scene scene)
+    {
+        colliderScratch.Clear();
+        rigidbodyScratch.Clear();
+        foreach (var root in scene.roots)
+        {
+            root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+            root.GetComponentsInChildren(rigidbodyScratch, includeInactive: true);
+        }
+        int triggers = 0;
+        foreach (var c in colliderScratch) if (c.IsTrigger) triggers++;
+        int nColliders = colliders.Count + colliderScratch.Count, nBodies = bodies.Count + rigidbodyScratch.Count;
+        colliderScratch.Clear();
+        rigidbodyScratch.Clear();
+        colliders.EnsureCapacity(nColliders);
+        movedColliders.EnsureCapacity(nColliders);
+        candidates.EnsureCapacity(nColliders);
+        byShape.EnsureCapacity(nColliders);
+        bodies.EnsureCapacity(nBodies);
+        movedBodies.EnsureCapacity(nBodies);
+        rebuilds.EnsureCapacity(nBodies);
+        bodyScratch.EnsureCapacity(nBodies);
+        // Every rigid side in one trigger at once is more than play ever brings.
+        int pairRoom = Math.Max(64, triggers + nBodies);
+        pairs.EnsureCapacity(pairRoom);
+        nextPairs.EnsureCapacity(pairRoom);
+        exits.EnsureCapacity(pairRoom);
+        enters.EnsureCapacity(pairRoom);
+        passes.EnsureCapacity(pairRoom);
+        keyScratch.EnsureCapacity(pairRoom);
+        pendingCollisions.EnsureCapacity(pairRoom);
     }
 
     void ForEachBodyIn(Scene scene, Action<Rigidbody> action) => ForEachIn(scene, rigidbodyScratch, action);
@@ -201,8 +240,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         // A collider a rigid body will carry gets its part shape too.
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Rigidbody>() == null) continue;
+            if (t.GameObject.GetComponent<Rigidbody>() is not { } rb) continue;
             c.binding.KeepPartShape();
+            // And a place in that body's list of parts.
+            if (!rb.IsDestroyed) (rb.binding ??= new BodyBinding(rb, this)).ReservePart();
             break;
         }
     }
