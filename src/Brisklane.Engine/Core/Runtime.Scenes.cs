@@ -51,9 +51,31 @@ public sealed partial class Runtime
             buildingScene = null;
             scene.IsLoading = false;
         }
+        ReserveSteps(scene);
         foreach (var root in scene.roots.ToArray()) ActivateTree(root);
         for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Guard(s, () => s.SceneLoaded(scene)); }
         return scene;
+    }
+
+    /// <summary>
+    /// Room in the step lists for every behaviour the scene holds, switched off ones included,
+    /// so switching on what waited (a block's first placement) grows none of them in play.
+    /// </summary>
+    void ReserveSteps(Scene scene)
+    {
+        var all = new List<Behaviour>();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(all, includeInactive: true);
+        int update = 0, late = 0;
+        foreach (var b in all)
+        {
+            var (u, l) = b.Overrides();
+            if (u) update++;
+            if (l) late++;
+        }
+        updaters.EnsureCapacity(updaters.Count + update);
+        lateUpdaters.EnsureCapacity(lateUpdaters.Count + late);
+        pendingStart.EnsureCapacity(pendingStart.Count + all.Count);
+        startBatch.EnsureCapacity(pendingStart.Capacity);
     }
 
     void Unload(Scene scene)
