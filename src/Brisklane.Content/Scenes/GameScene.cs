@@ -215,7 +215,7 @@ public static partial class GameScene
                 copy.SetActive(false);
             }
             pool.noOfCoin = 0;
-            spawner.coinPool = poolObject;
+            spawner.Wire(poolObject);
             pools[i] = pool;
         }
         return pools;

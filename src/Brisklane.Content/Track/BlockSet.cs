@@ -76,8 +76,8 @@ public static class BlockSet
             for (int i = 0; i < t.ChildCount; i++)
             {
                 var child = t.GetChild(i).GameObject;
-                if (coinPool != null && child.GetComponent<Coins>() is Coins coins) coins.coinPool = coinPool;
-                if (spiderPool != null && child.GetComponent<Spiders>() is Spiders spiders) spiders.spiderPool = spiderPool;
+                if (coinPool != null && child.GetComponent<Coins>() is Coins coins) coins.Wire(coinPool);
+                if (spiderPool != null && child.GetComponent<Spiders>() is Spiders spiders) spiders.Wire(spiderPool);
             }
         }
     }

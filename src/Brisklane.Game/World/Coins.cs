@@ -16,6 +16,13 @@ public class Coins : Behaviour
     /// <summary>The coins placed by the last <see cref="CoinStart"/>, one slot per marker child (null where the pool ran dry).</summary>
     internal GameObject?[] temp = [];
 
+    /// <summary>Draws from <paramref name="pool"/>, with a slot for each marker child made now, at the scene's build.</summary>
+    public void Wire(GameObject pool)
+    {
+        coinPool = pool;
+        temp = new GameObject?[Transform.ChildCount];
+    }
+
     /// <summary>Places one coin on each marker child, in child order, at the marker's world position.</summary>
     public void CoinStart()
     {

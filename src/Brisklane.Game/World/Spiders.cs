@@ -19,6 +19,13 @@ public class Spiders : Behaviour
 
     static readonly string[] parityTags = [Tags.SpiderFrontPrefix + "0", Tags.SpiderFrontPrefix + "1"];
 
+    /// <summary>Draws from <paramref name="pool"/>, with a slot for each marker child made now, at the scene's build.</summary>
+    public void Wire(GameObject pool)
+    {
+        spiderPool = pool;
+        temp = new GameObject?[Transform.ChildCount];
+    }
+
     /// <summary>Places one spider on each marker child, in child order, at the marker's world pose.</summary>
     public void SpiderStart()
     {
