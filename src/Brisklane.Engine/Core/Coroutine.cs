@@ -32,13 +32,16 @@ public sealed class WaitUntil(Func<bool> condition)
 /// </summary>
 public sealed class Coroutine
 {
-    readonly Stack<IEnumerator> stack = new();
+    // The routine running now. A routine it runs to its end first takes its place, and the
+    // outer ones wait below; that is rare, so the stack is made only then.
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
 
     internal Coroutine(Behaviour owner, IEnumerator routine, string name)
     {
         Owner = owner;
         Name = name;
-        stack.Push(routine);
+        top = routine;
     }
 
     public Behaviour Owner { get; }
@@ -57,21 +60,30 @@ public sealed class Coroutine
     /// <summary>The name of the method that made an iterator: the compiler calls its class "&lt;Name&gt;d__N".</summary>
     internal static string NameOf(IEnumerator routine)
     {
-        string n = routine.GetType().Name;
-        int open = n.IndexOf('<'), close = n.IndexOf('>');
-        return open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+        var type = routine.GetType();
+        // Read once per iterator class: a routine started again and again names itself for nothing.
+        lock (names)
+        {
+            if (names.TryGetValue(type, out var known)) return known;
+            string n = type.Name;
+            int open = n.IndexOf('<'), close = n.IndexOf('>');
+            string name = open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+            names[type] = name;
+            return name;
+        }
     }
+
+    static readonly Dictionary<Type, string> names = new();
 
     /// <summary>Runs until the next wait. Returns false when the routine is over.</summary>
     internal bool MoveNext(Runtime rt)
     {
-        while (stack.Count > 0)
+        while (top != null)
         {
             if (Finished) return false;
-            var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
             if (Finished) return false;
@@ -94,7 +106,9 @@ public sealed class Coroutine
                     if (c.Finished) continue;
                     kind = WaitKind.Routine; waitingOn = c; return true;
                 case IEnumerator nested:
-                    stack.Push(nested); continue;
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
+                    continue;
                 default:
                     kind = WaitKind.NextFrame; return true;
             }
