@@ -190,8 +190,7 @@ internal sealed class BodyBinding : WorldMember
         var t = Owner.Transform;
         var b = Body!;
         Quaternion q = t.Rotation;
-        b.Orientation = q;
-        b.Position = t.Position + Vector3.Transform(CenterOfMass, q);
+        BodyPose.Set(b, t.Position + Vector3.Transform(CenterOfMass, q), q);
         MarkSynced();
         PoseStamp++;
     }

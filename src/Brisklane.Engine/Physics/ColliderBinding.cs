@@ -373,8 +373,9 @@ internal sealed class ColliderBinding : WorldMember
         var b = Body!;
         JQuaternion q = Quaternion.Normalize(t.Rotation * Owner.AxisRotation);
         JVector p = t.TransformPoint(Owner.Center);
-        if (b.Orientation != q) b.Orientation = q;
-        if (b.Position != p) b.Position = p;
+        // A coin's sphere turning where it stands changes nothing the world sees.
+        if (b.Position == p && b.Orientation != q && BodyPose.TurnStaticSphere(b, q)) return;
+        BodyPose.SetChanged(b, p, q);
     }
 
     // ---------------------------------------------------------------- a part of a compound

@@ -309,8 +309,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         }
         Vector3 axis = new(turn.X, turn.Y, turn.Z);
         float s = axis.Length();
-        b.Position = rb.DriveFrom;
-        b.Orientation = rb.DriveFromRotation;
+        BodyPose.Set(b, rb.DriveFrom, rb.DriveFromRotation);
         b.Velocity = d / dt;
         b.AngularVelocity = s > 1e-9f ? axis / s * (angle / dt) : Vector3.Zero;
         (rb.DriveTo, rb.DriveToRotation, rb.Driving) = (to, toRotation, true);
@@ -327,8 +326,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
             var b = rb.Body!;
             b.Velocity = Jitter2.LinearMath.JVector.Zero;
             b.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            if (Vector3.DistanceSquared(b.Position, rb.DriveTo) > 1e-10f) b.Position = rb.DriveTo;
-            if (MathF.Abs(Quaternion.Dot(b.Orientation, rb.DriveToRotation)) < 1f - 1e-9f) b.Orientation = rb.DriveToRotation;
+            bool move = Vector3.DistanceSquared(b.Position, rb.DriveTo) > 1e-10f;
+            bool turn = MathF.Abs(Quaternion.Dot(b.Orientation, rb.DriveToRotation)) < 1f - 1e-9f;
+            BodyPose.SetChanged(b, move ? rb.DriveTo : b.Position, turn ? rb.DriveToRotation : b.Orientation);
             (rb.DriveFrom, rb.DriveFromRotation) = (rb.DriveTo, rb.DriveToRotation);
         }
     }

@@ -79,6 +79,37 @@ public class QueryTests
     }
 
     [Fact]
+    public void SphereTurnedInPlace_IsSeenWhereItStands_AndOneTurnedAboutAnOffCentre_WhereTheTurnTookIt()
+    {
+        SphereCollider? coin = null, swung = null;
+        var host = Host(s =>
+        {
+            coin = new GameObject("coin").AddComponent<SphereCollider>();
+            coin.Transform.Position = new Vector3(0, 1, 10);
+            swung = new GameObject("swung").AddComponent<SphereCollider>();
+            swung.Transform.Position = new Vector3(20, 1, 10);
+            swung.Center = new Vector3(0, 0, 3);
+        });
+        host.Step();
+        for (int frame = 1; frame <= 9; frame++)
+        {
+            coin!.Transform.Rotation = MathUtil.Euler(0, 10 * frame, 0);
+            swung!.Transform.Rotation = MathUtil.Euler(0, 10 * frame, 0);
+            host.Step();
+        }
+
+        Assert.True(P.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10, out var h));
+        Assert.Equal("coin", h.GameObject.Name);
+        Assert.Equal(3.5f, h.Distance, 3);
+        // Turned a quarter about its object, the sphere's centre went from 3 along z to 3 along x.
+        Assert.False(P.Raycast(new Vector3(20, 5, 13), -Vector3.UnitY, 10));
+        Assert.True(P.Raycast(new Vector3(23, 5, 10), -Vector3.UnitY, 10, out h));
+        Assert.Equal("swung", h.GameObject.Name);
+        var body = coin!.binding!.Body!;
+        Assert.True(System.Numerics.Quaternion.Dot(body.Orientation, coin.Transform.Rotation) > 1f - 1e-6f);
+    }
+
+    [Fact]
     public void RaycastAll_ListsEveryColliderAlongTheRay_NearestFirst()
     {
         Host(s =>
