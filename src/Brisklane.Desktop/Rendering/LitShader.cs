@@ -26,6 +26,12 @@ internal sealed unsafe class LitShader : IDisposable
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
 
+        DepthShader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        if (!IsShaderValid(DepthShader)) throw new InvalidOperationException("The depth pass shader did not compile; see the GL log above.");
+        DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(DepthShader, "instanceTransform");
+        DepthMaterial = LoadMaterialDefault();
+        DepthMaterial.Shader = DepthShader;
+
         viewPos = Loc("viewPos"); baseColor = Loc("baseColor"); patternColor = Loc("patternColor");
         patternParams = Loc("patternParams"); emission = Loc("emission"); surface = Loc("surface"); boxHalf = Loc("boxHalf");
         sunDir = Loc("sunDir"); sunColor = Loc("sunColor"); sunGlow = Loc("sunGlow");
@@ -36,6 +42,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
     public RlMaterial Material;
+
+    /// <summary>Writes the solid surfaces' depths only (see <see cref="ShaderSources.DepthFragment"/>).</summary>
+    public Shader DepthShader { get; }
+    public RlMaterial DepthMaterial;
 
 
     int Loc(string name) => GetShaderLocation(Shader, name);
@@ -95,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         // Unloading the material unloads its shader (ours), its maps' textures (the lamps' squares) and its map list.
         UnloadMaterial(Material);
+        UnloadMaterial(DepthMaterial);
     }
 }
 

@@ -3,6 +3,7 @@ using Brisklane.Desktop.Host;
 using Brisklane.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Brisklane.Desktop.Rendering;
 
@@ -276,21 +277,42 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         Array.Sort(runDepth, runs, 0, runCount);
+        if (DepthPass)
+        {
+            // Depths first, then the lit pass shades only the surface that ends up in front:
+            // under a software rasteriser shading is most of a frame, and the track's long
+            // lanes, walls and props lie over each other several deep.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            for (int k = 0; k < runCount; k++) DrawRun(in runs[k], lit.DepthMaterial);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+        }
         for (int k = 0; k < runCount; k++)
         {
             ref var run = ref runs[k];
             lit.SetSurface(run.Batch.Material, run.Batch.Mesh);
-            var gpu = meshes.Get(run.Batch.Mesh);
-            // A mirrored object's triangles wind the other way round: keep its other faces.
-            if (run.Mirror) Rlgl.SetCullFace(0);
-            fixed (Matrix4x4* p = &drawn[run.Start]) DrawMeshInstanced(gpu, lit.Material, p, run.Count);
-            if (run.Mirror) Rlgl.SetCullFace(1);
+            DrawRun(in run, lit.Material);
             stats.Batches++;
             stats.Instances += run.Count;
             stats.Triangles += run.Batch.Mesh.TriangleCount * run.Count;
             if (!KeepRuns) run.Batch = null!;
         }
+        Rlgl.EnableDepthMask();
         return clearCount;
+    }
+
+    /// <summary>Draw the solid surfaces' depths before shading them (on unless a benchmark turns it off).</summary>
+    internal bool DepthPass { get; set; } = Environment.GetEnvironmentVariable("BRISKLANE_NO_DEPTH_PASS") == null;
+
+    void DrawRun(in Run run, RlMaterial material)
+    {
+        var gpu = meshes.Get(run.Batch.Mesh);
+        // A mirrored object's triangles wind the other way round: keep its other faces.
+        if (run.Mirror) Rlgl.SetCullFace(0);
+        fixed (Matrix4x4* p = &drawn[run.Start]) DrawMeshInstanced(gpu, material, p, run.Count);
+        if (run.Mirror) Rlgl.SetCullFace(1);
     }
 
     /// <summary>

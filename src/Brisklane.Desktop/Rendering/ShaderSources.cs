@@ -54,6 +54,8 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 localPos;
         flat out vec3 objScale;
+        // The depth pass runs this same program: both must land every pixel at the same depth.
+        invariant gl_Position;
 
         void main()
         {
@@ -218,6 +220,20 @@ internal static class ShaderSources
             if (fog < 1.0) outColor = shade(v);
             if (fog > 0.0) outColor = mix(outColor, skyColor(-v, false), fog);
             finalColor = vec4(outColor, baseColor.a * fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// The depth pass: the solid surfaces' depths alone, with <see cref="LitVertex"/> placing
+    /// them, so the lit pass after it shades each pixel once instead of once per surface drawn
+    /// over it.
+    /// </summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
         }
         """;
 
