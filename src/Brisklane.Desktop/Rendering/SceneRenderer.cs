@@ -279,15 +279,18 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Array.Sort(runDepth, runs, 0, runCount);
         if (DepthPass)
         {
-            // Depths first, then the lit pass shades only the surface that ends up in front:
-            // under a software rasteriser shading is most of a frame, and the track's long
-            // lanes, walls and props lie over each other several deep.
+            // The big flat surfaces' depths first (lanes, beds, walls, rails, the lake: boxes
+            // and planes, a dozen triangles each), then the lit pass shades only what ends up in
+            // front of them: under a software rasteriser shading is most of a frame. Detailed
+            // meshes (the ninja, coins, rocks) cover little of the picture and would cost the
+            // drawing thread more to place twice than they save.
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(false, false, false, false);
-            for (int k = 0; k < runCount; k++) DrawRun(in runs[k], lit.DepthMaterial);
+            for (int k = 0; k < runCount; k++)
+                if (runs[k].Batch.Mesh.Kind is MeshKind.Box or MeshKind.Plane) DrawRun(in runs[k], lit.DepthMaterial);
             Rlgl.DrawRenderBatchActive();
+            // Depth writes stay on: the detailed meshes still need theirs.
             Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableDepthMask();
         }
         for (int k = 0; k < runCount; k++)
         {
@@ -299,7 +302,6 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             stats.Triangles += run.Batch.Mesh.TriangleCount * run.Count;
             if (!KeepRuns) run.Batch = null!;
         }
-        Rlgl.EnableDepthMask();
         return clearCount;
     }
 
