@@ -169,6 +169,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         ForEachColliderIn(scene, Prepare);
         ForEachBodyIn(scene, Prepare);
         ReserveFor(scene);
+        // Joints whose bodies are in the world (a ragdoll's) are linked now, with the load, rather
+        // than at the first step; they link in the pose the scene was built in either way.
+        SyncTransforms();
+        if (joints.Count > 0) UpdateJoints();
     }
 
     /// <summary>
