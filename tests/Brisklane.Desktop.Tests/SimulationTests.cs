@@ -90,6 +90,22 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void Run_SplitsTheFramesByScene_WarmUpIncluded_LeavingOutTheFrameThatLoaded()
+    {
+        // Every scene's tenth frame loads the second scene (again): nine frames of the first, then
+        // three times nine of the second, and the four frames that loaded counted in neither.
+        var scenes = Simulate(new SimulateOptions { Frames = 40 }, Scenes(loadAt: 10)).GetProperty("scenes");
+
+        Assert.Equal(["First", "Second"], scenes.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(9, scenes.GetProperty("First").GetProperty("frames").GetInt32());
+        var second = scenes.GetProperty("Second");
+        Assert.Equal(27, second.GetProperty("frames").GetInt32());
+        Assert.InRange(second.GetProperty("allocatedBytesPerFrame").GetDouble(), 1024.0, 4096.0);
+        Assert.InRange(second.GetProperty("frameStepMedianUs").GetDouble(), 0.0, second.GetProperty("frameStepMaxUs").GetDouble());
+        Assert.True(second.GetProperty("stepsPerSecond").GetDouble() > 0);
+    }
+
+    [Fact]
     public void Run_StopsAtTheFrameThatAskedToQuit()
     {
         var json = Simulate(new SimulateOptions { Frames = 100 }, Scenes(quitAt: 7));

@@ -73,6 +73,7 @@ public static class SimulationRunner
         int warmup = WarmupFrames(options.Frames);
         var steps = new StepTimes();
         var loads = new LoadFrames();
+        var byScene = new SceneFrames(scenes);
         int done = 0, quits = 0, crashes = 0, faultsBefore = 0;
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
         // The slowest of every step, the warm-up's included: where code compiled on first use shows.
@@ -87,7 +88,7 @@ public static class SimulationRunner
                 try
                 {
                     fuzzer.BeforeFrame(runtime, done);
-                    quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+                    quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads, byScene);
                 }
                 catch (Exception e)
                 {
@@ -100,10 +101,10 @@ public static class SimulationRunner
             {
                 trace.Before();
                 long t0 = Stopwatch.GetTimestamp();
-                quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+                quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads, byScene);
                 trace.After(done, (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency, done >= warmup);
             }
-            else quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads);
+            else quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads, byScene);
             if (!quit && !crashed) continue;
             if (fuzzer == null) { done++; break; }
             // The program quit: it stores what it holds as the window does at close, then goes on
@@ -151,6 +152,7 @@ public static class SimulationRunner
             SceneLoads = loads.Count,
             SceneLoadMaxMs = loads.MaxUs / 1000,
             SceneLoadAllocatedBytes = loads.Bytes,
+            Scenes = byScene,
             Faults = faultsBefore + runtime.FaultCount,
             QuitRequested = host.Platform.QuitRequested,
             Fuzz = fuzzer == null ? null : new FuzzReport
@@ -193,9 +195,10 @@ public static class SimulationRunner
     /// Steps one frame, timing it into <paramref name="steps"/> when <paramref name="timed"/> and
     /// into <paramref name="slowestUs"/> always; true when the game asked to quit.
     /// </summary>
-    static bool Step(Runtime runtime, StepTimes steps, bool timed, ref double slowestUs, LoadFrames loads)
+    static bool Step(Runtime runtime, StepTimes steps, bool timed, ref double slowestUs, LoadFrames loads, SceneFrames byScene)
     {
         var scene = runtime.ActiveScene;
+        int where = byScene.Where(runtime);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         runtime.Frame(HeadlessHost.FrameSeconds);
@@ -207,7 +210,11 @@ public static class SimulationRunner
         {
             if (timed) loads.Add(us, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
-        else if (timed) steps.Add(us);
+        else
+        {
+            if (timed) steps.Add(us);
+            byScene.Add(where, us, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
         return runtime.Platform.QuitRequested;
     }
 
@@ -293,6 +300,8 @@ public sealed class SimulationReport
     public int SceneLoads { get; init; }
     public double SceneLoadMaxMs { get; init; }
     public long SceneLoadAllocatedBytes { get; init; }
+    /// <summary>The same figures for each scene and for the full-screen cards, warm-up included.</summary>
+    public SceneFrames? Scenes { get; init; }
     public int Faults { get; init; }
     public bool QuitRequested { get; init; }
     /// <summary>The fuzzer's figures, in a fuzzed run only.</summary>
@@ -343,6 +352,7 @@ public sealed class SimulationReport
                 }
                 w.WriteEndArray();
             }
+            Scenes?.Write(w, "scenes");
             w.WriteStartObject("figures");
             foreach (var (name, value) in Numbers)
             {
