@@ -17,11 +17,13 @@ public static class ProgramEntry
         autopilot ? new PilotOptions { Coins = coins, Seed = seed, Skill = skill ?? 1 } : null;
 
     /// <summary>Frames of play the code warm-up plays on the side (see <see cref="JitWarmup"/>).</summary>
-    public static int WarmupPlayFrames { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("BRISKLANE_WARMUP_FRAMES"), out int f) ? f : 2400;
+    public static int WarmupPlayFrames { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("BRISKLANE_WARMUP_FRAMES"), out int f) ? f : 3600;
 
-    // An autopilot that slips and is knocked down early, with coins for a second chance.
+    // An autopilot that slips and is knocked down early, with coins for two second chances: in
+    // 3,600 frames it places blocks, throws, buys second chances, sees the game end, a card and
+    // a second run.
     static void StartWarmup() =>
-        JitWarmup.Start(() => GameScenes.Create(new PilotOptions { Coins = 5000, Seed = 5, Skill = 0.4 }), SceneCatalog.Game, WarmupPlayFrames);
+        JitWarmup.Start(() => GameScenes.Create(new PilotOptions { Coins = 1200, Seed = 5, Skill = 0.4 }), SceneCatalog.Game, WarmupPlayFrames);
 
     // The release build's icons: write-icons FOLDER.
     static int WriteIcons(string[] args, TextWriter output, TextWriter error)

@@ -21,6 +21,7 @@ public sealed class StepTrace : IDisposable
     readonly JitListener jit = new();
     readonly List<Slow> slow = new();
     readonly Dictionary<Type, long> allTicks = new(), slowTicks = new();
+    readonly Dictionary<string, long> allParts = new(), slowParts = new();
     readonly Dictionary<string, double> lastFigures = new(StringComparer.Ordinal);
     long steps, slowSteps;
     int gcBefore;
@@ -60,6 +61,11 @@ public sealed class StepTrace : IDisposable
             allTicks[type] = allTicks.GetValueOrDefault(type) + ticks;
             if (isSlow) slowTicks[type] = slowTicks.GetValueOrDefault(type) + ticks;
         }
+        foreach (var (part, ticks) in profile.ByPart)
+        {
+            allParts[part] = allParts.GetValueOrDefault(part) + ticks;
+            if (isSlow) slowParts[part] = slowParts.GetValueOrDefault(part) + ticks;
+        }
         if (isSlow)
         {
             slowSteps++;
@@ -73,6 +79,10 @@ public sealed class StepTrace : IDisposable
             b.Append("; top:");
             foreach (var (type, ticks) in profile.ByType.OrderByDescending(p => p.Value).Take(6))
                 b.Append($" {type.Name} {ticks * 1e6 / Stopwatch.Frequency:F0}");
+            b.Append(" (");
+            foreach (var (part, ticks) in profile.ByPart.Where(p => p.Value * 1e6 / Stopwatch.Frequency >= 20).OrderByDescending(p => p.Value))
+                b.Append($"{part} {ticks * 1e6 / Stopwatch.Frequency:F0}, ");
+            b.Append(')');
             int gcs = GC.CollectionCount(0) - gcBefore;
             if (gcs > 0) b.Append($"; {gcs} collections, paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMicroseconds:F0} us");
             foreach (var (name, value) in figures)
@@ -103,6 +113,8 @@ public sealed class StepTrace : IDisposable
         to.WriteLine($"{slowSteps} of {steps} timed steps over {thresholdUs} us; ms by type, all steps / slow steps:");
         foreach (var (type, ticks) in allTicks.OrderByDescending(p => p.Value).Take(40))
             to.WriteLine($"  {type.FullName,-70} {ticks * 1e3 / Stopwatch.Frequency,9:F1} {slowTicks.GetValueOrDefault(type) * 1e3 / Stopwatch.Frequency,9:F1}");
+        foreach (var (part, ticks) in allParts.OrderByDescending(p => p.Value))
+            to.WriteLine($"  {part,-70} {ticks * 1e3 / Stopwatch.Frequency,9:F1} {slowParts.GetValueOrDefault(part) * 1e3 / Stopwatch.Frequency,9:F1}");
         to.WriteLine($"  methods compiled on the stepping thread: {compiled.Count}");
     }
 

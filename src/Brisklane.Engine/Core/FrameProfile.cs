@@ -14,6 +14,7 @@ public sealed class FrameProfile(Func<long> clock)
 
     readonly long[] marks = new long[PhaseNames.Length + 1];
     readonly Dictionary<Type, long> byType = new();
+    readonly Dictionary<string, long> byPart = new(StringComparer.Ordinal);
 
     /// <summary>Clock ticks each phase of the last frame took.</summary>
     public long PhaseTicks(int phase) => marks[phase + 1] - marks[phase];
@@ -21,14 +22,26 @@ public sealed class FrameProfile(Func<long> clock)
     /// <summary>Clock ticks spent in each type's steps since the last <see cref="Clear"/>.</summary>
     public IReadOnlyDictionary<Type, long> ByType => byType;
 
+    /// <summary>Clock ticks spent in named parts of a system's step (the physics step's sync, solve, trigger tests) since the last <see cref="Clear"/>.</summary>
+    public IReadOnlyDictionary<string, long> ByPart => byPart;
+
     public void Clear()
     {
         foreach (var key in byType.Keys) byType[key] = 0;
+        foreach (var key in byPart.Keys) byPart[key] = 0;
     }
 
     internal void Mark(int boundary) => marks[boundary] = clock();
 
     internal long Now() => clock();
+
+    /// <summary>Adds the time from <paramref name="since"/> (a <see cref="Now"/>) to now to the part <paramref name="label"/>; returns now.</summary>
+    internal long Part(string label, long since)
+    {
+        long now = clock();
+        byPart[label] = byPart.GetValueOrDefault(label) + now - since;
+        return now;
+    }
 
     internal void Add(Type type, long ticks) => byType[type] = byType.GetValueOrDefault(type) + ticks;
 }

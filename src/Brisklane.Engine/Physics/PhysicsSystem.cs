@@ -132,17 +132,25 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         int substeps = SubstepsFor(deltaTime);
         if (substeps == 0) return;
+        var profile = Runtime.Profile;
+        long t = profile?.Now() ?? 0;
         SyncTransforms();
+        if (profile != null) t = profile.Part("physics sync", t);
         if (joints.Count > 0) UpdateJoints();
         PrepareBodies(deltaTime);
+        if (profile != null) t = profile.Part("physics prepare", t);
         world.SubstepCount = substeps;
         LastSubsteps = substeps;
         world.Step(deltaTime, multiThread: false);
         StepCount++;
+        if (profile != null) t = profile.Part("physics world step", t);
         EndDrives();
         WriteBack();
+        if (profile != null) t = profile.Part("physics write-back", t);
         TestTriggers();
+        if (profile != null) t = profile.Part("physics triggers", t);
         DeliverReports();
+        profile?.Part("physics reports", t);
     }
 
     protected internal override void SceneUnloading(Scene scene)
