@@ -40,6 +40,11 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>Rays at least this long are followed through the tree as rays, shorter ones by their segment's box.</summary>
+    const float QueryBoxRayLimit = 1000f;
+    /// <summary>How much larger than its segment's box a ray's query box is.</summary>
+    const float QueryBoxPad = 0.01f;
+
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RaycastHit[] results)
     {
         float length = direction.Length();
@@ -50,7 +55,18 @@ public sealed partial class PhysicsSystem
         queryMask = layerMask;
         queryTriggers = QueriesHitTriggers;
         candidates.Clear();
-        world.DynamicTree.Query(candidates, o, dir);
+        // Jitter's ray query follows the ray without end; a finite ray asks for the box around
+        // its segment instead (a little larger, so a shape whose box only touches the segment
+        // stays in): far fewer candidates on a long track, and the same hits, since every shape
+        // the segment meets has a box that meets the segment's.
+        if (maxDistance < QueryBoxRayLimit)
+        {
+            Vector3 end = (Vector3)o + (Vector3)dir * maxDistance;
+            var pad = new Vector3(QueryBoxPad);
+            var box = new JBoundingBox(Vector3.Min(o, end) - pad, Vector3.Max(o, end) + pad);
+            world.DynamicTree.Query(candidates, box);
+        }
+        else world.DynamicTree.Query(candidates, o, dir);
         int count = 0;
         foreach (var proxy in candidates)
         {
