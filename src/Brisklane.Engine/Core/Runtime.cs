@@ -173,17 +173,30 @@ public sealed partial class Runtime
         while (pauseReports.Count > 0)
         {
             bool paused = pauseReports.Dequeue();
-            var list = new List<Behaviour>();
-            CollectBehaviours(PersistentScene, list);
-            if (ActiveScene != null) CollectBehaviours(ActiveScene, list);
-            foreach (var b in list)
+            // The listeners are gathered into a list kept for the next report (a card's opening
+            // and closing each send one), or a new one when a report is sent from inside another.
+            var list = pauseListeners ?? new List<Behaviour>();
+            pauseListeners = null;
+            try
             {
-                if (!b.IsActiveAndEnabled) continue;
-                try { b.OnApplicationPause(paused); }
-                catch (Exception e) { ReportFault(b, "pause report", e); }
+                CollectBehaviours(PersistentScene, list);
+                if (ActiveScene != null) CollectBehaviours(ActiveScene, list);
+                foreach (var b in list)
+                {
+                    if (!b.IsActiveAndEnabled) continue;
+                    try { b.OnApplicationPause(paused); }
+                    catch (Exception e) { ReportFault(b, "pause report", e); }
+                }
+            }
+            finally
+            {
+                list.Clear();
+                pauseListeners = list;
             }
         }
     }
+
+    List<Behaviour>? pauseListeners = new();
 
     static void CollectBehaviours(Scene scene, List<Behaviour> into)
     {

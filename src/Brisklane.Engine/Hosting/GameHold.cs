@@ -24,6 +24,7 @@ public interface IGameHolder
 public sealed class GameHold : EngineSystem
 {
     readonly List<IGameHolder> holders = new();
+    readonly List<IGameHolder> ticking = new(4);
 
     /// <summary>True while at least one overlay holds the game.</summary>
     public bool IsHeld => holders.Count > 0;
@@ -68,11 +69,15 @@ public sealed class GameHold : EngineSystem
         realElapsed = Math.Min(realElapsed, GameClock.MaxFrameTime);
         HeldSeconds += realElapsed;
         Runtime.Input.BeginFrame();
-        // A holder may let go during its tick; walk a copy.
-        foreach (var h in holders.ToArray())
+        // A holder may let go during its tick; walk a copy (kept, so a held tick allocates nothing).
+        ticking.Clear();
+        ticking.AddRange(holders);
+        for (int i = 0; i < ticking.Count; i++)
         {
+            var h = ticking[i];
             try { h.HeldTick(Runtime.Input, realElapsed); }
             catch (Exception e) { Runtime.ReportFault(null, h.GetType().Name + " held tick", e); }
         }
+        ticking.Clear();
     }
 }

@@ -19,7 +19,8 @@ public readonly record struct InventoryRequest(AdKind Kind, string AdUnitId, Max
 public sealed class HouseInventory : EngineSystem, IGameHolder
 {
     readonly List<(double Due, long Order, Action Action)> pending = new();
-    readonly List<(double Due, long Order, Action Action)> due = new();
+    List<(double Due, long Order, Action Action)> due = new();
+    List<(double Due, long Order, Action Action)> dueSpare = new();
     readonly Dictionary<AdKind, (int Loads, int Shows)> counts = new();
     readonly HashSet<(AdKind, string)> refusedLogged = new();
     readonly List<InventoryRequest> requests = new();
@@ -209,11 +210,16 @@ public sealed class HouseInventory : EngineSystem, IGameHolder
         }
         if (due.Count == 0) return;
         due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var (_, _, action) in due.ToArray())
+        // The batch is walked from a list of its own, so a delivery that an event sets off
+        // (a card closed in its handler) fills the other one; both are kept from batch to batch.
+        var batch = due;
+        (due, dueSpare) = (dueSpare, due);
+        for (int i = 0; i < batch.Count; i++)
         {
-            try { action(); }
+            try { batch[i].Action(); }
             catch (Exception e) { Runtime.ReportFault(null, "ad network event", e); }
         }
+        batch.Clear();
     }
 
     InventoryBehaviour BehaviourOf(AdKind kind)
