@@ -31,6 +31,26 @@ public class Yeardetails : Behaviour
 
     static int CurrentYear => Application.LocalYear;
 
+    // The text of every year the labels can show (the one before the first to the one after
+    // this year), made with the screen: an arrow press makes none.
+    string[] yearTexts = [];
+
+    /// <summary>The screen's load: the year texts, and room in the year lists for every year offered.</summary>
+    protected override void Awake()
+    {
+        int n = CurrentYear;
+        yearTexts = new string[Math.Max(0, n + 2 - (FirstYear - 1))];
+        for (int k = 0; k < yearTexts.Length; k++) yearTexts[k] = (FirstYear - 1 + k).ToString(CultureInfo.InvariantCulture);
+        years.EnsureCapacity(Math.Max(0, n - UpperStart + 1));
+        years1.EnsureCapacity(UpperStart - FirstYear);
+    }
+
+    string YearText(int y)
+    {
+        int k = y - (FirstYear - 1);
+        return k >= 0 && k < yearTexts.Length ? yearTexts[k] : y.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected override void Start()
     {
         int n = CurrentYear;
@@ -107,10 +127,10 @@ public class Yeardetails : Behaviour
 
     void ShowYear(int y, int n)
     {
-        yearText.Text = y.ToString(CultureInfo.InvariantCulture);
+        yearText.Text = YearText(y);
         // Even at 1901 the previous label shows 1900: that is what stops the down arrow.
-        decYearText.Text = (y - 1).ToString(CultureInfo.InvariantCulture);
-        incYearText.Text = y == n ? "" : (y + 1).ToString(CultureInfo.InvariantCulture);
+        decYearText.Text = YearText(y - 1);
+        incYearText.Text = y == n ? "" : YearText(y + 1);
         matchYear = y;
     }
 }
