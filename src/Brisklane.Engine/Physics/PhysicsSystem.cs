@@ -58,6 +58,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         rayPost = RayPost;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
+        WarmWorld();
     }
 
     /// <summary>Gravity of this world, in units per second squared; it acts from the next step.</summary>
