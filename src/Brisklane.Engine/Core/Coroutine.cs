@@ -6,6 +6,21 @@ namespace Brisklane.Engine;
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
+
+    static readonly Dictionary<float, WaitForSeconds> made = new();
+
+    /// <summary>
+    /// The wait of <paramref name="seconds"/>, one per length for the whole process: a wait is
+    /// never changed, so a routine that waits the same time again and again makes one the first time.
+    /// </summary>
+    public static WaitForSeconds Of(float seconds)
+    {
+        lock (made)
+        {
+            if (!made.TryGetValue(seconds, out var w)) made[seconds] = w = new WaitForSeconds(seconds);
+            return w;
+        }
+    }
 }
 
 /// <summary>Yield this from a routine to wait seconds of real time, whatever the time scale.</summary>

@@ -140,7 +140,7 @@ public class InterstitialAdsManager_NEW : Behaviour
 
     IEnumerator RetryLoadInterstitial(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Of(seconds);
         LoadInterstitial();
     }
 

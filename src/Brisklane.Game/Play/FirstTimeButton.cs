@@ -87,7 +87,7 @@ public class FirstTimeButton : Behaviour
 
     IEnumerator NextButtonIE()
     {
-        yield return new WaitForSeconds(1);
+        yield return WaitForSeconds.Of(1);
         next_button.SetActive(true);
     }
 

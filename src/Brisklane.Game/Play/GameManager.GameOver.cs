@@ -85,15 +85,15 @@ public partial class GameManager
         game_over.SetActive(true);
         quitTextPos = new Vector3(1000, -100, 0);
         quitButtonPos = new Vector3(0, -400, 0);
-        yield return new WaitForSeconds(0.2f);
+        yield return WaitForSeconds.Of(0.2f);
         quit_text.SetActive(false);
-        yield return new WaitForSeconds(0.2f);
+        yield return WaitForSeconds.Of(0.2f);
         game_score.SetActive(true);
         gameScorePos = new Vector3(0, 36, 0);
-        yield return new WaitForSeconds(0.2f);
+        yield return WaitForSeconds.Of(0.2f);
         best_score.SetActive(true);
         bestScorePos = new Vector3(0, -30, 0);
-        yield return new WaitForSeconds(0.2f);
+        yield return WaitForSeconds.Of(0.2f);
         quitTextPos = new Vector3(-1000, -100, 0);
         sf2.Enabled = false;
         player.SetActive(false);
@@ -125,19 +125,19 @@ public partial class GameManager
 
     IEnumerator QuitButtonIE()
     {
-        yield return new WaitForSeconds(0.05f);
+        yield return WaitForSeconds.Of(0.05f);
         gameScorePos = new Vector3(900, 36, 0);
         bestScorePos = new Vector3(900, -30, 0);
         menuButtonPos = new Vector3(0, -400, 0);
         quit_text.SetActive(true);
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         game_over.SetActive(false);
         game_score.SetActive(false);
         best_score.SetActive(false);
         gameScorePos = new Vector3(-900, 36, 0);
         bestScorePos = new Vector3(-900, -30, 0);
         quitTextPos = new Vector3(0, -100, 0);
-        yield return new WaitForSeconds(0.2f);
+        yield return WaitForSeconds.Of(0.2f);
         quit_buttons.SetActive(true);
         quitButtonPos = new Vector3(0, -100, 0);
     }

@@ -23,14 +23,14 @@ public partial class GameManager
     {
         quitTextPos = new Vector3(1000, -100, 0);
         quitButtonPos = new Vector3(0, -400, 0);
-        yield return new WaitForSeconds(0);
+        yield return WaitForSeconds.Of(0);
         cameraNextPosition = cameraDipPosition;
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         quit_text.SetActive(false);
         quit_buttons.SetActive(false);
         quitTextPos = new Vector3(-1000, -100, 0);
         quitButtonPos = new Vector3(0, -400, 0);
-        yield return new WaitForSeconds(0.9f);
+        yield return WaitForSeconds.Of(0.9f);
         cameraNextPosition = cameraRestPosition;
         landing_buttons.SetActive(true);
         menuButtonPos = new Vector3(0, -400, 0);
@@ -54,13 +54,13 @@ public partial class GameManager
         moregamesbutton.SetActive(false);
         exitbutton.SetActive(false);
         StopCoroutine(nameof(CameraMove));
-        yield return new WaitForSeconds(1);
+        yield return WaitForSeconds.Of(1);
         Time.TimeScale = 1;
         PlayerController._playerPause = false;
         _cameraMove = false;
         StartCoroutine(CameraAnim());
         spiderFollowingPlayer.StartCoroutine(spiderFollowingPlayer.goDown());
-        yield return new WaitForSeconds(5);
+        yield return WaitForSeconds.Of(5);
         pause_button.SetActive(true);
     }
 
@@ -72,9 +72,9 @@ public partial class GameManager
     {
         gameState = CamAnimating;
         playerController.speed = IntroSpeed;
-        yield return new WaitForSeconds(IntroCameraDelay);
+        yield return WaitForSeconds.Of(IntroCameraDelay);
         anim.Enabled = true;
-        yield return new WaitForSeconds(IntroCameraLength);
+        yield return WaitForSeconds.Of(IntroCameraLength);
         distanceLable.GameObject.SetActive(true);
         weapon.GameObject.SetActive(true);
         if (_firstTime)

@@ -41,13 +41,13 @@ public partial class GameManager
         resume_button.SetActive(false);
         timerLable.Enabled = true;
         timerLable.Text = "3";
-        yield return new WaitForSeconds(1);
+        yield return WaitForSeconds.Of(1);
         playerController.speed = CountdownSpeed;
         timerLable.Text = "2";
-        yield return new WaitForSeconds(1);
+        yield return WaitForSeconds.Of(1);
         timerLable.Text = "1";
         playerController.speed = CountdownSpeed;
-        yield return new WaitForSeconds(1);
+        yield return WaitForSeconds.Of(1);
         playerController.PlayerRun();
         sf2.Enabled = true;
         _inputDetect = true;
@@ -77,13 +77,13 @@ public partial class GameManager
 
     IEnumerator ShowButtonsAgain()
     {
-        yield return new WaitForSeconds(0.1f);
-        yield return new WaitForSeconds(3);
+        yield return WaitForSeconds.Of(0.1f);
+        yield return WaitForSeconds.Of(3);
         newLifePos = Vector3.Zero;
         new_life.SetActive(false);
         pause_button.SetActive(true);
         _inputDetect = true;
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         MusicPlay();
         gameState = AfterCamAnim;
         _showLife = true;

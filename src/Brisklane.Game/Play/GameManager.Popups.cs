@@ -24,7 +24,7 @@ public partial class GameManager
         moregamesbutton.SetActive(false);
         exitbutton.SetActive(false);
         landingButtonPos = new Vector3(0, 900, 0);
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Of(0.5f);
         menu_buttons.SetActive(true);
         menuButtonPos = Vector3.Zero;
     }
@@ -43,7 +43,7 @@ public partial class GameManager
         setting_popup.SetActive(true);
         buynowPopupPos = popupSentRight;
         infoPopupPos = popupSentRight;
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         menu_buttons.SetActive(false);
         buynow_popup.SetActive(false);
         info_popup.SetActive(false);
@@ -73,7 +73,7 @@ public partial class GameManager
         info_popup.SetActive(true);
         settingPopupPos = popupSentRight;
         buynowPopupPos = popupSentRight;
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         setting_popup.SetActive(false);
         buynow_popup.SetActive(false);
         settingPopupPos = popupParkedLeft;
@@ -92,7 +92,7 @@ public partial class GameManager
     {
         exitbutton.SetActive(false);
         landingButtonPos = new Vector3(0, 900, 0);
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Of(0.5f);
         exitdialog.SetActive(true);
     }
 

@@ -29,7 +29,7 @@ public partial class GameManager
     {
         vuvazu.GameObject.SetActive(false);
         buynow_popup.SetActive(true);
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
     }
 
     /// <summary>Closes the shop popup, keeping the scene: the menu panel comes back and both switches are stored.</summary>
@@ -74,7 +74,7 @@ public partial class GameManager
         weaponAddedLable.Text = WeaponAddedText;
         weaponAddedLable.GameObject.SetActive(true);
         weaponAddedLable.Color = Color4.White;
-        yield return new WaitForSeconds(RefillMessageSeconds);
+        yield return WaitForSeconds.Of(RefillMessageSeconds);
         weaponAddedLable.GameObject.SetActive(false);
     }
 
@@ -84,7 +84,7 @@ public partial class GameManager
         weaponAddedLable.GameObject.SetActive(true);
         // The colour the scene gave the label, captured by the ordinary start.
         weaponAddedLable.Color = addWeaponColor;
-        yield return new WaitForSeconds(RefillMessageSeconds);
+        yield return WaitForSeconds.Of(RefillMessageSeconds);
         weaponAddedLable.GameObject.SetActive(false);
     }
 

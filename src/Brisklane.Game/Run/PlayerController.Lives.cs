@@ -96,21 +96,21 @@ public partial class PlayerController
     /// <summary>The revival countdown, 3.1 s of game time; then the runner drops onto the track and runs at 18.</summary>
     public IEnumerator Timer()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Of(0.1f);
         Transform.Position = checkPointPosition + new Vector3(0, RevivalDrop, 0);
         foreach (var rb in rigidBody) rb.IsKinematic = true;
         timerUI!.GameObject.SetActive(true);
         timerUI.Text = "3";
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
 
         timerUI!.Text = "2";
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
 
         timerUI!.Text = "1";
         foreach (var rb in rigidBody) rb.IsKinematic = true;
         GetComponent<Rigidbody>()!.IsKinematic = false;
         characterController!.Enabled = true;
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
 
         Transform.Position = checkPointPosition + new Vector3(0, RevivalDrop, 0);
         timerUI!.GameObject.SetActive(false);

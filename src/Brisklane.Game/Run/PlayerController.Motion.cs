@@ -210,7 +210,7 @@ public partial class PlayerController
     /// <summary>The boost cool-down: 3 s of game time.</summary>
     public IEnumerator BoostWait()
     {
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         _boostStart = true;
         Physics.IgnoreLayerCollision(Layers.Runner, Layers.BoostIgnored, false);
     }

@@ -39,13 +39,13 @@ public class LevelLoad : Behaviour
 
     IEnumerator LoadLevel()
     {
-        yield return new WaitForSeconds(BootSeconds);
+        yield return WaitForSeconds.Of(BootSeconds);
         SceneManager.LoadScene("Main");
     }
 
     IEnumerator LoadLevel1()
     {
-        yield return new WaitForSeconds(BootSeconds);
+        yield return WaitForSeconds.Of(BootSeconds);
         SceneManager.LoadScene("Agescene");
     }
 }

@@ -53,7 +53,7 @@ public class RepositionBrokenCiver : Behaviour
     /// <summary>The second reset: the pieces end free, at rest in the home pose, without gravity.</summary>
     public IEnumerator Repositioning()
     {
-        yield return new WaitForSeconds(SecondResetDelay);
+        yield return WaitForSeconds.Of(SecondResetDelay);
         ResetPieces(kinematic: false);
     }
 

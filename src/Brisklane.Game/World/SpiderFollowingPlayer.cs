@@ -112,7 +112,7 @@ public class SpiderFollowingPlayer : Behaviour
     /// <summary>The intro's drop: waits, then descends onto the track.</summary>
     public IEnumerator goDown()
     {
-        yield return new WaitForSeconds(DescentDelay);
+        yield return WaitForSeconds.Of(DescentDelay);
         _run = true;
     }
 
@@ -127,7 +127,7 @@ public class SpiderFollowingPlayer : Behaviour
     /// <summary>After the hold, puts the spider behind the runner where it is now and lets the chase resume.</summary>
     public IEnumerator GoBack()
     {
-        yield return new WaitForSeconds(RevivalHold);
+        yield return WaitForSeconds.Of(RevivalHold);
         Transform.Position = BehindRunner();
         _newLife = true;
     }

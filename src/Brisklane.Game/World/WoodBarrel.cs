@@ -163,7 +163,7 @@ public class WoodBarrel : Behaviour
     /// <summary>The burst's timer: the parts go back together after <see cref="ReassemblyDelay"/> seconds of game time.</summary>
     public IEnumerator Reposition()
     {
-        yield return new WaitForSeconds(ReassemblyDelay);
+        yield return WaitForSeconds.Of(ReassemblyDelay);
         RepositionBrockenPart();
     }
 }
