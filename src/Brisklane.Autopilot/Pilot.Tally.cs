@@ -53,6 +53,9 @@ public sealed partial class Pilot
     public int Slips { get; private set; }
 
     readonly List<double> runSeconds = new();
+    // The finished runs' lengths kept in order as they end, so the median sorts nothing (a sort
+    // of doubles makes a comparer delegate each time in the ahead-of-time build).
+    readonly List<double> finishedInOrder = new();
     readonly List<double> sortedRuns = new();
     double runStart = -1, lastDownAt = -1;
     int publishedSlips;
@@ -104,7 +107,9 @@ public sealed partial class Pilot
         if (state == GameManager.GameOverState && !GameOverReached) { GameOverReached = true; changed = true; }
         if (state == GameManager.GameOverState && lastState != GameManager.GameOverState && runStart >= 0)
         {
-            runSeconds.Add(Math.Max(0, lastDownAt - runStart));
+            double length = Math.Max(0, lastDownAt - runStart);
+            runSeconds.Add(length);
+            InsertInOrder(finishedInOrder, length);
             runStart = -1;
             changed = true;
         }
@@ -155,12 +160,18 @@ public sealed partial class Pilot
     {
         var all = sortedRuns;
         all.Clear();
-        all.AddRange(runSeconds);
-        if (runStart >= 0 && !PlayerController._playerDown) all.Add(Runtime.Time.GameTimeExact - runStart);
+        all.AddRange(finishedInOrder);
+        if (runStart >= 0 && !PlayerController._playerDown) InsertInOrder(all, Runtime.Time.GameTimeExact - runStart);
         if (all.Count == 0) return 0;
-        all.Sort();
         int n = all.Count;
         return n % 2 == 1 ? all[n / 2] : (all[n / 2 - 1] + all[n / 2]) / 2;
+    }
+
+    static void InsertInOrder(List<double> sorted, double value)
+    {
+        int i = sorted.Count;
+        while (i > 0 && sorted[i - 1] > value) i--;
+        sorted.Insert(i, value);
     }
 
     /// <summary>A card came on screen.</summary>
