@@ -75,6 +75,7 @@ public static class JitWarmup
             int first = firstScene == null ? 0 : Math.Max(0, scenes.IndexOf(firstScene));
             host.Load(first);
             host.Step(frames);
+            Query(host.Runtime);
         }
         catch (Exception)
         {
@@ -84,6 +85,35 @@ public static class JitWarmup
         {
             Log.QuietOnThisThread = false;
         }
+    }
+
+    /// <summary>
+    /// Asks the warm-up game's world the queries play asks (a burst's overlap, probes that see
+    /// triggers and ones that do not) at each of its colliders, so the collision routines they
+    /// use are made even when its runs met no barrel or pipe.
+    /// </summary>
+    static void Query(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        var scene = runtime.ActiveScene;
+        if (scene == null) return;
+        var colliders = new List<Collider>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(colliders, includeInactive: false);
+        var found = new List<Collider>();
+        var hits = new RaycastHit[16];
+        bool before = Physics.QueriesHitTriggers;
+        foreach (bool triggers in (bool[])[false, true])
+        {
+            Physics.QueriesHitTriggers = triggers;
+            foreach (var c in colliders)
+            {
+                var at = c.Transform.Position;
+                Physics.OverlapSphere(at, 1.5f, found);
+                Physics.Raycast(at + new System.Numerics.Vector3(0, 3, 0), -System.Numerics.Vector3.UnitY, out _, 6f);
+                Physics.RaycastNonAlloc(at - new System.Numerics.Vector3(0, 0, 5), System.Numerics.Vector3.UnitZ, hits, 10f);
+            }
+        }
+        Physics.QueriesHitTriggers = before;
     }
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
