@@ -68,6 +68,25 @@ public abstract class Behaviour : Component
         return co;
     }
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartCoroutine(IEnumerator)"/> does, but hands back no
+    /// run to hold: the run comes from a pool and goes back to it when the routine ends, so a
+    /// routine started again and again makes only its iterator. Stop it by its name.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        var runtime = GameObject.Runtime ?? throw new InvalidOperationException("Routines run only on objects in a loaded scene.");
+        string name = Coroutine.NameOf(routine);
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine '{name}' not started: '{Name}' is not active.");
+            return;
+        }
+        var co = runtime.Routines.Rent(this, routine, name);
+        (routines ??= new List<Coroutine>()).Add(co);
+        runtime.Routines.Start(co);
+    }
+
     /// <summary>Stops every run of the routine with this name on this behaviour.</summary>
     public void StopCoroutine(string name)
     {

@@ -59,9 +59,37 @@ public sealed class Coroutine
         top = routine;
     }
 
-    public Behaviour Owner { get; }
-    public string Name { get; }
+    public Behaviour Owner { get; private set; }
+    public string Name { get; private set; }
     public bool Finished { get; internal set; }
+
+    /// <summary>A run no caller holds (<see cref="Behaviour.RunCoroutine"/>): it goes back to its scheduler's pool when it ends.</summary>
+    internal bool pooled;
+
+    /// <summary>A pooled run made ready for a new routine, as a new run starts.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator routine, string name)
+    {
+        Owner = owner;
+        Name = name;
+        top = routine;
+        outer?.Clear();
+        Finished = false;
+        kind = WaitKind.NextFrame;
+        until = 0;
+        notBeforeFrame = 0;
+        waitingOn = null;
+        condition = null;
+    }
+
+    /// <summary>Lets go of what the ended run held, so the pool keeps no behaviour or routine alive.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        top = null;
+        outer?.Clear();
+        waitingOn = null;
+        condition = null;
+    }
 
     internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Routine, Condition }
     internal WaitKind kind;
@@ -151,12 +179,32 @@ internal sealed class RoutineScheduler(Runtime rt)
 {
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> resuming = new();
+    readonly Stack<Coroutine> pool = new();
 
     public int Count => running.Count;
+    /// <summary>Ended runs waiting in the pool.</summary>
+    public int PooledCount => pool.Count;
 
     public void Start(Coroutine co)
     {
         if (Step(co)) running.Add(co);
+        else Return(co);
+    }
+
+    /// <summary>A run for a routine no caller will hold: an ended one from the pool, else a new one.</summary>
+    public Coroutine Rent(Behaviour owner, IEnumerator routine, string name)
+    {
+        if (!pool.TryPop(out var co)) return new Coroutine(owner, routine, name) { pooled = true };
+        co.Reuse(owner, routine, name);
+        return co;
+    }
+
+    /// <summary>An ended run goes back to the pool if no caller holds it (its owner forgot it as it ended).</summary>
+    public void Return(Coroutine co)
+    {
+        if (!co.pooled || !co.Finished) return;
+        co.Release();
+        pool.Push(co);
     }
 
     /// <summary>Resumes every routine whose wait is over; routines started meanwhile wait for their own turn.</summary>
@@ -167,7 +215,15 @@ internal sealed class RoutineScheduler(Runtime rt)
             if (!co.Finished && co.Ready(rt, endOfFrame)) resuming.Add(co);
         foreach (var co in resuming)
             if (!co.Finished && !Step(co)) { }
-        running.RemoveAll(c => c.Finished);
+        // Ended runs leave the list, the pooled ones back to the pool; the order of the rest is kept.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.Finished) Return(co);
+            else running[kept++] = co;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     bool Step(Coroutine co)

@@ -132,7 +132,7 @@ public class InterstitialAdsManager_NEW : Behaviour
     public void OnInterstitialLoadFailedEvent(string unitId, AdError error)
     {
         retryAttempt++;
-        StartCoroutine(RetryLoadInterstitial(RetryDelay(retryAttempt)));
+        RunCoroutine(RetryLoadInterstitial(RetryDelay(retryAttempt)));
     }
 
     /// <summary>Seconds of game time before the next mediation load after <paramref name="attempt"/> failures in a row.</summary>

@@ -35,7 +35,7 @@ public class FirstTimeButton : Behaviour
         foreach (var o in objects) o.SetActive(false);
         objects[0].SetActive(true);
         next_button.SetActive(false);
-        StartCoroutine(NextButtonIE());
+        RunCoroutine(NextButtonIE());
         Show("Swipe Right to turn or move right", new Vector3(-230, 0, 0));
     }
 
@@ -82,7 +82,7 @@ public class FirstTimeButton : Behaviour
                 GameManager._inputDetect = false;
                 break;
         }
-        if (i <= 5) StartCoroutine(NextButtonIE());
+        if (i <= 5) RunCoroutine(NextButtonIE());
     }
 
     IEnumerator NextButtonIE()

@@ -30,7 +30,7 @@ public partial class GameManager
         {
             if (playerController.coinCount < NewLifePrice)
             {
-                StartCoroutine(GameOverIE());
+                RunCoroutine(GameOverIE());
             }
             else
             {
@@ -120,7 +120,7 @@ public partial class GameManager
     public void QuitButtonTap()
     {
         ButtonTapSound();
-        StartCoroutine(QuitButtonIE());
+        RunCoroutine(QuitButtonIE());
     }
 
     IEnumerator QuitButtonIE()
@@ -148,11 +148,11 @@ public partial class GameManager
         switch (gameState)
         {
             case GameOverState:
-                StartCoroutine(GameOverIE());
+                RunCoroutine(GameOverIE());
                 break;
             case BeforeCamAnim:
             case GamePause:
-                StartCoroutine(CameraMove());
+                RunCoroutine(CameraMove());
                 break;
         }
         ButtonTapSound();

@@ -39,7 +39,7 @@ public partial class GameManager
     /// <summary>Sends the landing screen away and starts the intro a second later.</summary>
     public void PlayButtonTap()
     {
-        StartCoroutine(PlayButtonIE());
+        RunCoroutine(PlayButtonIE());
         ButtonTapSound();
     }
 
@@ -58,8 +58,8 @@ public partial class GameManager
         Time.TimeScale = 1;
         PlayerController._playerPause = false;
         _cameraMove = false;
-        StartCoroutine(CameraAnim());
-        spiderFollowingPlayer.StartCoroutine(spiderFollowingPlayer.goDown());
+        RunCoroutine(CameraAnim());
+        spiderFollowingPlayer.RunCoroutine(spiderFollowingPlayer.goDown());
         yield return WaitForSeconds.Of(5);
         pause_button.SetActive(true);
     }

@@ -31,7 +31,7 @@ public partial class GameManager
     public void ResumeButtonTap()
     {
         ButtonTapSound();
-        StartCoroutine(ResumeButtonIE());
+        RunCoroutine(ResumeButtonIE());
     }
 
     IEnumerator ResumeButtonIE()
@@ -67,7 +67,7 @@ public partial class GameManager
         if (!_gameOver) return;
         playerController.NewLife();
         spiderFollowingPlayer.NewLife();
-        StartCoroutine(ShowButtonsAgain());
+        RunCoroutine(ShowButtonsAgain());
         playerController.coinCount -= NewLifePrice;
         pause_button.SetActive(false);
         _gameOver = false;

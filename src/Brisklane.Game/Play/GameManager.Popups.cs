@@ -14,7 +14,7 @@ public partial class GameManager
     /// <summary>Sends the landing controls up and brings the menu panel in.</summary>
     public void MenuButtonTap()
     {
-        StartCoroutine(MenuButtonIE());
+        RunCoroutine(MenuButtonIE());
         ButtonTapSound();
     }
 
@@ -34,7 +34,7 @@ public partial class GameManager
     {
         coinCountLable.Text = "Coin Count : " + playerController.coinCount;
         weaponCountLable.Text = "Weapon Count : " + playerController.weaponCount;
-        StartCoroutine(SettingPopupIE());
+        RunCoroutine(SettingPopupIE());
         ButtonTapSound();
     }
 
@@ -64,7 +64,7 @@ public partial class GameManager
     /// <summary>Opens the information popup; the menu panel stays.</summary>
     public void InfoPopupTap()
     {
-        StartCoroutine(InfoPopupIE());
+        RunCoroutine(InfoPopupIE());
         ButtonTapSound();
     }
 
@@ -84,7 +84,7 @@ public partial class GameManager
     /// <summary>Sends the landing controls up and shows the exit dialog half a second later.</summary>
     public void ExitButtonTap()
     {
-        StartCoroutine(ExitButtonIE());
+        RunCoroutine(ExitButtonIE());
         ButtonTapSound();
     }
 

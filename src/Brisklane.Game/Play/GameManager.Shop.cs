@@ -22,7 +22,7 @@ public partial class GameManager
     /// <summary>Opens the shop popup where the scene placed it. No tap sound.</summary>
     public void BuynowPopupTap()
     {
-        StartCoroutine(BuynowPopupIE());
+        RunCoroutine(BuynowPopupIE());
     }
 
     IEnumerator BuynowPopupIE()
@@ -59,11 +59,11 @@ public partial class GameManager
         {
             playerController.weaponCount = Counts.Add(playerController.weaponCount, RefillWeapons);
             playerController.coinCount -= RefillPrice;
-            StartCoroutine(WeaponAddedIE());
+            RunCoroutine(WeaponAddedIE());
         }
         else
         {
-            StartCoroutine(InsufficientCoinIE());
+            RunCoroutine(InsufficientCoinIE());
         }
         _inputDetect = false;
         ButtonTapSound();

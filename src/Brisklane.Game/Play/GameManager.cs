@@ -277,7 +277,7 @@ public partial class GameManager : Behaviour
         timer.SetActive(true);
         newLifeSlider = new_life.Transform.GetChild(0).GetComponent<Slider>()!;
         _cameraMove = true;
-        StartCoroutine(CameraMove());
+        RunCoroutine(CameraMove());
         cameraNextPosition = cameraRestPosition;
         quit_text.SetActive(false);
         ResetPanelTargets();
@@ -337,7 +337,7 @@ public partial class GameManager : Behaviour
             {
                 _once = false;
                 new_life.SetActive(false);
-                StartCoroutine(GameOverIE());
+                RunCoroutine(GameOverIE());
                 gameState = GameOverState;
             }
             else if (newLifeValue <= 1 && _once)

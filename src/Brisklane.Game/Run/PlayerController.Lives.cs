@@ -87,7 +87,7 @@ public partial class PlayerController
         playerDummy!.height = checkPointCamHeight;
         playerDummy.NewLife();
 
-        StartCoroutine(Timer());
+        RunCoroutine(Timer());
 
         lastPos = Transform.Position;
         distanceTravelled = 0;

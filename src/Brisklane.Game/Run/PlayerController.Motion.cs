@@ -204,7 +204,7 @@ public partial class PlayerController
         speed = RunSpeed;
         Transform.Position = new Vector3(x, Transform.Position.Y, z);
         playerDummy!.height = -1;
-        StartCoroutine(BoostWait());
+        RunCoroutine(BoostWait());
     }
 
     /// <summary>The boost cool-down: 3 s of game time.</summary>

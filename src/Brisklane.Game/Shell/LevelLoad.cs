@@ -25,8 +25,8 @@ public class LevelLoad : Behaviour
     protected override void Start()
     {
         // Any stored year leads to the menu; the boot scene does not judge the value.
-        if (Prefs.GetInt(StoredKeys.Age) == 0) StartCoroutine(LoadLevel1());
-        else StartCoroutine(LoadLevel());
+        if (Prefs.GetInt(StoredKeys.Age) == 0) RunCoroutine(LoadLevel1());
+        else RunCoroutine(LoadLevel());
         appfirsttime = false;
     }
 

@@ -28,7 +28,7 @@ public class shareScript : Behaviour
     /// <summary>Opens the share sheet at the end of this frame; the return from it shows no app-open ad.</summary>
     public void OnshareClick()
     {
-        StartCoroutine(TakeScreenshotAndShare());
+        RunCoroutine(TakeScreenshotAndShare());
         LevelLoad.appInBackground = false;
     }
 

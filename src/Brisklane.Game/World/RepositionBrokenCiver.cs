@@ -47,7 +47,7 @@ public class RepositionBrokenCiver : Behaviour
         ResetPieces(kinematic: true);
         GameManager._startPipeBreaking = false;
         _exploided = false;
-        StartCoroutine(Repositioning());
+        RunCoroutine(Repositioning());
     }
 
     /// <summary>The second reset: the pieces end free, at rest in the home pose, without gravity.</summary>

@@ -121,7 +121,7 @@ public class SpiderFollowingPlayer : Behaviour
     {
         _newLife = false;
         Transform.Position = BehindRunner();
-        StartCoroutine(GoBack());
+        RunCoroutine(GoBack());
     }
 
     /// <summary>After the hold, puts the spider behind the runner where it is now and lets the chase resume.</summary>

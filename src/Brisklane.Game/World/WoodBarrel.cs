@@ -138,7 +138,7 @@ public class WoodBarrel : Behaviour
         found.Clear();
         // Splinters, where the scene gives the barrel an emitter of its own.
         GetComponent<ParticleEmitter>()?.Play();
-        StartCoroutine(Reposition());
+        RunCoroutine(Reposition());
     }
 
     /// <summary>Puts the parts back together at the barrel's origin and the barrel at its starting spot.</summary>

@@ -132,6 +132,32 @@ public class RoutineTests
         Assert.Equal(new[] { "inner:first@1", "inner:after@4", "outer done" }, r.Log);
     }
 
+    [Fact]
+    public void PooledRun_TakenAgain_RunsOnlyItsNewRoutine_AndItsFormerOwnerCannotStopIt()
+    {
+        var (host, r) = Make();
+        var other = new GameObject("other").AddComponent<Runner>();
+        host.Step();
+        r.RunCoroutine(r.CountIE("first", 0.1f));
+        host.Step(4);
+        Assert.Equal(2, r.Log.Count);
+        Assert.Equal(1, host.Runtime.Routines.PooledCount);
+
+        // The ended run is taken again, by another behaviour, for a routine that runs another inside it.
+        int start = Time.FrameCount;
+        other.RunCoroutine(other.OuterIE());
+        Assert.Equal(0, host.Runtime.Routines.PooledCount);
+        r.StopAllCoroutines();
+        r.StopCoroutine("OuterIE");
+        Assert.Equal(1, other.RunningRoutineCount("OuterIE"));
+        host.Step(4);
+
+        Assert.Equal(new[] { $"inner:first@{start}", $"inner:after@{start + 3}", "outer done" }, other.Log);
+        Assert.Equal(2, r.Log.Count);
+        Assert.Equal(0, other.RunningRoutineCount());
+        Assert.Equal(1, host.Runtime.Routines.PooledCount);
+    }
+
     sealed class Faulty : Behaviour
     {
         public int Reached;
