@@ -14,7 +14,8 @@ internal struct StepPose
 /// the rules step can draw each frame between them. Something switched on, or that jumped
 /// (moved or turned far more in one step than in the step before, as a block placed far
 /// ahead, a coin taken from its pool or a revived runner does), is drawn where it is now
-/// rather than swept across the world.
+/// rather than swept across the world; so is every part of a hierarchy whose top jumped (the
+/// runner turned a quarter turn at a junction), even a part that swung as far the step before.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -52,7 +53,8 @@ public sealed partial class RenderSystem
         {
             var r = renderers[i];
             var now = new StepPose { World = r.LocalToWorld, Rotation = r.Transform.Rotation };
-            Advance(ref r.posePrevious, ref r.poseCurrent, ref r.poseLastDistance, ref r.poseLastTurn, r.poseCapture == k - 1, now, out r.poseMoving);
+            Advance(ref r.posePrevious, ref r.poseCurrent, ref r.poseLastDistance, ref r.poseLastTurn, r.poseCapture == k - 1, now,
+                TopJumped(r.Transform, k), out r.poseMoving);
             r.poseCapture = k;
         }
         for (int i = 0; i < shadows.Count; i++)
@@ -60,7 +62,8 @@ public sealed partial class RenderSystem
             var s = shadows[i];
             var t = s.Transform;
             var now = new StepPose { World = Matrix4x4.CreateTranslation(t.Position), Rotation = t.Rotation };
-            Advance(ref s.posePrevious, ref s.poseCurrent, ref s.poseLastDistance, ref s.poseLastTurn, s.poseCapture == k - 1, now, out _);
+            Advance(ref s.posePrevious, ref s.poseCurrent, ref s.poseLastDistance, ref s.poseLastTurn, s.poseCapture == k - 1, now,
+                TopJumped(t, k), out _);
             s.poseCapture = k;
         }
         var cam = Camera.Main;
@@ -69,7 +72,7 @@ public sealed partial class RenderSystem
             var t = cam.Transform;
             var now = new StepPose { World = Matrix4x4.CreateTranslation(t.Position), Rotation = t.Rotation };
             bool same = cam == capturedCamera;
-            Advance(ref cameraPrevious, ref cameraCurrent, ref cameraLastDistance, ref cameraLastTurn, same, now, out bool moving);
+            Advance(ref cameraPrevious, ref cameraCurrent, ref cameraLastDistance, ref cameraLastTurn, same, now, false, out bool moving);
             cameraFovPrevious = same && moving ? cameraFovCurrent : cam.FieldOfView;
             cameraFovCurrent = cam.FieldOfView;
         }
@@ -77,9 +80,47 @@ public sealed partial class RenderSystem
         capturedParticleStepSeconds = particleStepSeconds;
     }
 
-    /// <summary>Shifts the newest pose to the previous one and takes <paramref name="now"/>, unless it jumped.</summary>
+    /// <summary>
+    /// Whether the top of <paramref name="t"/>'s hierarchy jumped in capture <paramref name="k"/>;
+    /// worked out once per top and capture.
+    /// </summary>
+    static bool TopJumped(Transform t, int k)
+    {
+        var top = t;
+        while (top.Parent is { } p) top = p;
+        if (top.rootPoseCapture == k) return top.rootPoseJumped;
+        var now = new StepPose { World = top.LocalToWorld, Rotation = top.Rotation };
+        if (top.rootPoseCapture != k - 1)
+        {
+            top.rootPoseLastDistance = top.rootPoseLastTurn = 0;
+            top.rootPoseJumped = false;
+        }
+        else top.rootPoseJumped = Jumped(top.rootPose, now, ref top.rootPoseLastDistance, ref top.rootPoseLastTurn);
+        top.rootPose = now;
+        top.rootPoseCapture = k;
+        return top.rootPoseJumped;
+    }
+
+    /// <summary>
+    /// True when the step from <paramref name="before"/> to <paramref name="now"/> moved or turned
+    /// past the floors and far more than the step before; keeps this step's distance and turn.
+    /// </summary>
+    static bool Jumped(in StepPose before, in StepPose now, ref float lastDistance, ref float lastTurn)
+    {
+        float distance = Vector3.Distance(before.World.Translation, now.World.Translation);
+        float turn = MathUtil.Rad2Deg * 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(before.Rotation, now.Rotation))));
+        bool jumped = (distance > JumpFloor && distance > JumpRatio * lastDistance) || (turn > TurnFloor && turn > JumpRatio * lastTurn);
+        lastDistance = distance;
+        lastTurn = turn;
+        return jumped;
+    }
+
+    /// <summary>
+    /// Shifts the newest pose to the previous one and takes <paramref name="now"/>, unless it (or,
+    /// as <paramref name="topJumped"/> says, the top of its hierarchy) jumped.
+    /// </summary>
     static void Advance(ref StepPose previous, ref StepPose current, ref float lastDistance, ref float lastTurn, bool continues,
-        in StepPose now, out bool moving)
+        in StepPose now, bool topJumped, out bool moving)
     {
         if (!continues)
         {
@@ -90,11 +131,7 @@ public sealed partial class RenderSystem
         }
         previous = current;
         current = now;
-        float distance = Vector3.Distance(previous.World.Translation, now.World.Translation);
-        float turn = MathUtil.Rad2Deg * 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(previous.Rotation, now.Rotation))));
-        bool jumped = (distance > JumpFloor && distance > JumpRatio * lastDistance) || (turn > TurnFloor && turn > JumpRatio * lastTurn);
-        lastDistance = distance;
-        lastTurn = turn;
+        bool jumped = Jumped(previous, now, ref lastDistance, ref lastTurn) | topJumped;
         if (jumped) previous = now;
         moving = !jumped && previous.World != now.World;
     }

@@ -100,6 +100,30 @@ public class StepPoseTests
     }
 
     [Fact]
+    public void WhenTheTopOfAFigureJumps_EveryPartIsDrawnWhereItIsNow_EvenOneThatSwungFarTheStepBefore()
+    {
+        // A figure steps 0.5 a step, then is put 3 to the side; a limb of it swings 1.5 a step of
+        // its own, so on its own that step (4.5) is not far more than the one before (1.6).
+        MeshRenderer limb = null!;
+        var (host, render) = World(_ =>
+        {
+            var figure = new GameObject("figure");
+            var m = figure.AddComponent<Mover>();
+            m.Velocity = new Vector3(0, 0, 0.5f);
+            m.JumpAtStep = 6;
+            m.JumpTo = new Vector3(3, 0, 2.5f);
+            limb = Box("limb", Vector3.Zero, new Mover { Velocity = new Vector3(1.5f, 0, 0) });
+            limb.Transform.SetParent(figure.Transform, false);
+        });
+
+        Step(host, render, 5);
+        Assert.NotEqual(limb.LocalToWorld.Translation, render.DrawnLocalToWorld(limb, 0.5f).Translation);
+        Step(host, render, 1);
+
+        Near(limb.LocalToWorld.Translation, render.DrawnLocalToWorld(limb, 0.5f).Translation);
+    }
+
+    [Fact]
     public void SomethingSwitchedOnInTheLastStep_IsDrawnWhereItIsNow()
     {
         MeshRenderer late = null!;
