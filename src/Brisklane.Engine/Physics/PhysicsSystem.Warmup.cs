@@ -10,6 +10,8 @@ public sealed partial class PhysicsSystem
 {
     /// <summary>Pairs of touching bodies the warm-up makes, each an island of its own, and bodies in its one pile.</summary>
     const int WarmPairs = 16, WarmPile = 8;
+    /// <summary>Static boxes the warm-up puts in the collision tree and takes out again.</summary>
+    const int WarmStatics = 512;
     /// <summary>Where the warm-up's bodies stand: far below anything a scene builds.</summary>
     const float WarmDepth = -100000f;
     /// <summary>Empty steps after the warm-up: more than the most proxies, arbiters or contacts it ever had moving at once.</summary>
@@ -50,6 +52,14 @@ public sealed partial class PhysicsSystem
             world.CreateConstraint<HingeAngle>(a, b).Initialize(JVector.UnitY, AngularLimit.Full);
         }
         for (int i = 0; i < WarmPile; i++) Body(-100 - 0.1f * i, 0, MotionType.Dynamic, new BoxShape(1));
+        // Static boxes in a row, let go together at once: the tree's list of free nodes grows to
+        // more than a block's switching off ever frees at one time.
+        var row = world.CreateRigidBody();
+        row.MotionType = MotionType.Static;
+        row.Position = new JVector(1000, WarmDepth, 0);
+        for (int i = 0; i < WarmStatics; i++)
+            row.AddShape(new TransformedShape(new BoxShape(1), new JVector(3 * i, 0, 0)), MassInertiaUpdateMode.Preserve);
+        world.Remove(row);
         Body(-300, 0, MotionType.Static, new BoxShape(50, 1, 50));
         var fast = Body(-300, 20, MotionType.Dynamic, new SphereShape(0.2f));
         fast.EnableCcd = true;
