@@ -60,24 +60,32 @@ public static class CoinBuilder
 
     static readonly Matrix4x4 OnEdge = Matrix4x4.CreateRotationX(MathF.PI / 2);
 
-    static Mesh FaceMesh()
+    // Far off a coin is drawn with 12 sides instead of 28: below 9 pixels in radius its
+    // outline differs by under 0.3 of a pixel, and a run shows dozens of coins at once.
+    const int Sides = 28, FarSides = 12;
+    const float FarBelowPixels = 9f;
+
+    static Mesh FaceMesh() => FaceMesh(Sides).WithFar(FaceMesh(FarSides), FarBelowPixels);
+
+    static Mesh FaceMesh(int sides)
     {
         var b = new MeshBuilder { Placement = OnEdge };
-        b.Cylinder(Vector3.Zero, Diameter * 0.46f, 0.11f, 28);
+        b.Cylinder(Vector3.Zero, Diameter * 0.46f, 0.11f, sides);
         return b.Build("coin face");
     }
 
+    static Mesh RimMesh() => RimMesh(Sides).WithFar(RimMesh(FarSides), FarBelowPixels);
+
     /// <summary>The raised rim and a raised square mark on both faces, in the deeper gold.</summary>
-    static Mesh RimMesh()
+    static Mesh RimMesh(int n)
     {
         var b = new MeshBuilder { Placement = OnEdge };
-        b.Cylinder(Vector3.Zero, Diameter * 0.5f, 0.14f, 28, caps: false);
-        b.Cylinder(Vector3.Zero, Diameter * 0.43f, 0.14f, 28, caps: false);
+        b.Cylinder(Vector3.Zero, Diameter * 0.5f, 0.14f, n, caps: false);
+        b.Cylinder(Vector3.Zero, Diameter * 0.43f, 0.14f, n, caps: false);
         // Between the two walls, the rim's flat faces.
         b.Placement = Matrix4x4.Identity;
         foreach (float side in new[] { 1f, -1f })
         {
-            const int n = 28;
             float z = 0.07f * side;
             var normal = new Vector3(0, 0, side);
             for (int i = 0; i < n; i++)

@@ -87,10 +87,10 @@ public static unsafe partial class RenderBenchmark
 
         public BarePlay(SceneRenderer from)
         {
-            foreach (var (batch, instances, mirror) in from.LastDraws())
+            foreach (var (batch, source, instances, mirror) in from.LastDraws())
             {
-                if (!uploaded.TryGetValue(batch.Mesh, out var mesh)) uploaded[batch.Mesh] = mesh = GpuMeshCache.Upload(batch.Mesh);
-                draws.Add((mesh, batch.Material, batch.Mesh, instances, mirror));
+                if (!uploaded.TryGetValue(source, out var mesh)) uploaded[source] = mesh = GpuMeshCache.Upload(source);
+                draws.Add((mesh, batch.Material, source, instances, mirror));
             }
             frame = from.LastLighting;
             frame.PointPositions = (Vector4[])frame.PointPositions.Clone();

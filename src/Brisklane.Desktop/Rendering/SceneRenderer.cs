@@ -97,7 +97,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         if (system != null)
         {
             lit.SetFrame(frame, view * projection, GetRenderWidth(), GetRenderHeight());
-            int clearCount = DrawOpaque(system, fraction, frustum, eye, ref stats);
+            // Pixels on screen per world unit at a distance of 1, for choosing far meshes.
+            float pixelScale = GetRenderHeight() * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+            int clearCount = DrawOpaque(system, fraction, frustum, eye, pixelScale, ref stats);
             PassProfiler.Mark("lit geometry and fog");
             sky.Draw(frame, right, up, forward, fov, aspect);
             PassProfiler.Mark("sky");
@@ -172,6 +174,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     struct Run
     {
         public Brisklane.Engine.RenderBatch Batch;
+        /// <summary>The batch's mesh, or its far stand-in.</summary>
+        public Brisklane.Engine.Mesh Mesh;
         public int Start, Count;
         public bool Mirror;
     }
@@ -179,6 +183,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     Matrix4x4[] drawn = new Matrix4x4[512];
     float[] drawnDepth = new float[512];
     float[] mirroredDepth = new float[16];
+    Matrix4x4[] farDrawn = new Matrix4x4[64];
+    float[] farDepth = new float[64];
     Run[] runs = new Run[64];
     float[] runDepth = new float[64];
     int drawnCount, runCount;
@@ -193,12 +199,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     internal float LastFov, LastAspect;
 
     /// <summary>The solid draws of the frame drawn last, nearest first: batch, transposed instance matrices, mirrored or not.</summary>
-    internal IEnumerable<(Brisklane.Engine.RenderBatch Batch, Matrix4x4[] Instances, bool Mirror)> LastDraws()
+    internal IEnumerable<(Brisklane.Engine.RenderBatch Batch, Brisklane.Engine.Mesh Mesh, Matrix4x4[] Instances, bool Mirror)> LastDraws()
     {
         for (int k = 0; k < runCount; k++)
         {
             var run = runs[k];
-            yield return (run.Batch, drawn.AsSpan(run.Start, run.Count).ToArray(), run.Mirror);
+            yield return (run.Batch, run.Mesh, drawn.AsSpan(run.Start, run.Count).ToArray(), run.Mirror);
         }
     }
 
@@ -208,7 +214,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     /// fail the depth test before they are shaded; gathers see-through renderers for later.
     /// Returns how many it gathered.
     /// </summary>
-    int DrawOpaque(RenderSystem system, float fraction, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    int DrawOpaque(RenderSystem system, float fraction, in Frustum frustum, Vector3 eye, float pixelScale, ref RenderStats stats)
     {
         int clearCount = 0;
         drawnCount = runCount = 0;
@@ -241,7 +247,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 Array.Resize(ref drawn, Math.Max(drawnCount + members.Count, drawn.Length * 2));
                 Array.Resize(ref drawnDepth, drawn.Length);
             }
-            int start = drawnCount, flipped = 0;
+            int start = drawnCount, flipped = 0, distant = 0;
+            var far = batch.Mesh.Far;
+            // A copy whose bounding sphere shows less than this far from the eye gets the far mesh.
+            float farFrom = far != null ? pixelScale / batch.Mesh.FarBelowPixels : float.PositiveInfinity;
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
@@ -249,7 +258,17 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 var centre = r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation);
                 if (!frustum.Sees(centre, r.BoundsRadius)) { stats.Culled++; continue; }
                 float depth = NearestDistance(eye, r.Mesh!, m);
-                if (IsMirror(m))
+                if (far != null && Vector3.DistanceSquared(eye, centre) > Square(farFrom * r.BoundsRadius) && !IsMirror(m))
+                {
+                    if (distant == farDrawn.Length)
+                    {
+                        Array.Resize(ref farDrawn, farDrawn.Length * 2);
+                        Array.Resize(ref farDepth, farDrawn.Length);
+                    }
+                    farDepth[distant] = depth;
+                    farDrawn[distant++] = Matrix4x4.Transpose(m);
+                }
+                else if (IsMirror(m))
                 {
                     if (flipped == mirrored.Length)
                     {
@@ -265,14 +284,22 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                     drawn[drawnCount++] = Matrix4x4.Transpose(m);
                 }
             }
-            AddRun(batch, start, drawnCount - start, mirror: false);
+            AddRun(batch, batch.Mesh, start, drawnCount - start, mirror: false);
             if (flipped > 0)
             {
                 start = drawnCount;
                 Array.Copy(mirrored, 0, drawn, start, flipped);
                 Array.Copy(mirroredDepth, 0, drawnDepth, start, flipped);
                 drawnCount += flipped;
-                AddRun(batch, start, flipped, mirror: true);
+                AddRun(batch, batch.Mesh, start, flipped, mirror: true);
+            }
+            if (distant > 0)
+            {
+                start = drawnCount;
+                Array.Copy(farDrawn, 0, drawn, start, distant);
+                Array.Copy(farDepth, 0, drawnDepth, start, distant);
+                drawnCount += distant;
+                AddRun(batch, far!, start, distant, mirror: false);
             }
         }
 
@@ -287,7 +314,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(false, false, false, false);
             for (int k = 0; k < runCount; k++)
-                if (runs[k].Batch.Mesh.Kind is MeshKind.Box or MeshKind.Plane) DrawRun(in runs[k], lit.DepthMaterial);
+                if (runs[k].Mesh.Kind is MeshKind.Box or MeshKind.Plane) DrawRun(in runs[k], lit.DepthMaterial);
             Rlgl.DrawRenderBatchActive();
             // Depth writes stay on: the detailed meshes still need theirs.
             Rlgl.ColorMask(true, true, true, true);
@@ -295,12 +322,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         for (int k = 0; k < runCount; k++)
         {
             ref var run = ref runs[k];
-            lit.SetSurface(run.Batch.Material, run.Batch.Mesh);
+            lit.SetSurface(run.Batch.Material, run.Mesh);
             DrawRun(in run, lit.Material);
             stats.Batches++;
             stats.Instances += run.Count;
-            stats.Triangles += run.Batch.Mesh.TriangleCount * run.Count;
-            if (!KeepRuns) run.Batch = null!;
+            stats.Triangles += run.Mesh.TriangleCount * run.Count;
+            if (!KeepRuns) { run.Batch = null!; run.Mesh = null!; }
         }
         return clearCount;
     }
@@ -310,7 +337,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     void DrawRun(in Run run, RlMaterial material)
     {
-        var gpu = meshes.Get(run.Batch.Mesh);
+        var gpu = meshes.Get(run.Mesh);
         // A mirrored object's triangles wind the other way round: keep its other faces.
         if (run.Mirror) Rlgl.SetCullFace(0);
         fixed (Matrix4x4* p = &drawn[run.Start]) DrawMeshInstanced(gpu, material, p, run.Count);
@@ -334,7 +361,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         return outside.Length();
     }
 
-    void AddRun(Brisklane.Engine.RenderBatch batch, int start, int count, bool mirror)
+    static float Square(float x) => x * x;
+
+    void AddRun(Brisklane.Engine.RenderBatch batch, Brisklane.Engine.Mesh mesh, int start, int count, bool mirror)
     {
         if (count == 0) return;
         Array.Sort(drawnDepth, drawn, start, count);
@@ -344,7 +373,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Array.Resize(ref runDepth, runs.Length);
         }
         runDepth[runCount] = drawnDepth[start];
-        runs[runCount++] = new Run { Batch = batch, Start = start, Count = count, Mirror = mirror };
+        runs[runCount++] = new Run { Batch = batch, Mesh = mesh, Start = start, Count = count, Mirror = mirror };
     }
 
     /// <summary>True when the placement turns the mesh inside out (an odd number of negative scales).</summary>

@@ -9,8 +9,12 @@ public sealed partial class Mesh
 
     /// <summary>A unit cube, centred: size it with the object's scale.</summary>
     public static Mesh Box => LazyInitializer.EnsureInitialized(ref box, static () => CreateBox(Vector3.One));
-    /// <summary>A sphere of diameter 1, centred.</summary>
-    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref sphere, static () => CreateSphere(0.5f));
+    /// <summary>
+    /// A sphere of diameter 1, centred; drawn with a third of its triangles where it shows
+    /// less than 15 pixels in radius (its outline then differs by under 0.3 of a pixel).
+    /// </summary>
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref sphere,
+        static () => CreateSphere(0.5f).WithFar(CreateSphere(0.5f, 8, 16), 15f));
     /// <summary>A cylinder of diameter 1 and height 1 on the y axis, centred.</summary>
     public static Mesh Cylinder => LazyInitializer.EnsureInitialized(ref cylinder, static () => CreateCylinder(0.5f, 1f));
     /// <summary>A capsule of diameter 1 and height 2 on the y axis, centred.</summary>

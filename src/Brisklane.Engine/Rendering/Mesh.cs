@@ -78,5 +78,28 @@ public sealed partial class Mesh
     public Vector3 BoundsCenter { get; }
     public float BoundsRadius { get; }
 
+    /// <summary>
+    /// A coarser mesh of the same shape to draw instead where this one would look no different:
+    /// when a placed copy's bounding sphere shows less than <see cref="FarBelowPixels"/> pixels
+    /// in radius. Null when the mesh has none.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+    /// <summary>Radius on screen, in pixels, below which <see cref="Far"/> is drawn.</summary>
+    public float FarBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Gives the mesh its coarse stand-in (see <see cref="Far"/>) and returns it. Once only,
+    /// before it is first drawn: a mesh is otherwise immutable.
+    /// </summary>
+    public Mesh WithFar(Mesh far, float belowPixels)
+    {
+        if (Far != null) throw new InvalidOperationException($"Mesh '{Name}' has its far mesh already.");
+        if (far == this || far.Far != null) throw new ArgumentException($"The far mesh of '{Name}' must be another mesh with no far mesh of its own.");
+        if (!(belowPixels > 0)) throw new ArgumentOutOfRangeException(nameof(belowPixels));
+        Far = far;
+        FarBelowPixels = belowPixels;
+        return this;
+    }
+
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 }
