@@ -51,6 +51,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     public PhysicsSystem()
     {
         world.BroadPhaseFilter = this;
+        world.DynamicTree.Filter = TreeFilter;
         world.SolveMode = SolveMode.Deterministic;
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         onBeginCollide = OnBeginCollide;
@@ -474,6 +475,23 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     /// </summary>
     internal bool MayCollide(ColliderBinding a, ColliderBinding b)
         => !a.Trigger && !b.Trigger && !layers.Ignores(a.Layer, b.Layer) && !IsIgnored(a, b) && !Joined(a, b);
+
+    /// <summary>
+    /// Which proxies the collision tree keeps as a possible pair: not two shapes of one body (as
+    /// Jitter's own filter), and not two static shapes, which never touch (the world's step drops
+    /// such pairs unlooked-at and prunes them later). A static shape is only ever on a body that
+    /// stays static while it holds it, so the answer for a pair never changes between its entry
+    /// and its removal. Without them a block's placement and retirement, and every kinematic
+    /// body's move past the track, stop filing and unfiling a pair for each static neighbour.
+    /// </summary>
+    static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not Jitter2.Collision.Shapes.RigidBodyShape a || proxyB is not Jitter2.Collision.Shapes.RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == bb) return false;
+        return ba == null || bb == null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is IColliderShape a && proxyB is IColliderShape b && MayCollide(a.Owner, b.Owner);
