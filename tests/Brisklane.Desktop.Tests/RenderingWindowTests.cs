@@ -66,6 +66,39 @@ public sealed class RenderingWindowTests : IDisposable
             $"the lane by the blue lantern ({lit}) is not bluer than the same lane out of its reach ({plain})");
     }
 
+    [WindowFact]
+    public void TheMenuFromKeptLabelCopies_MatchesTheMenuDrawnPassByPass()
+    {
+        Assert.True(DesktopProgram.WhyNoWindow == null, $"The window test cannot run: {DesktopProgram.WhyNoWindow}.");
+        string Shot(string name, bool copies)
+        {
+            string shot = Path.Combine(folder, name + ".png");
+            var env = new Dictionary<string, string> { ["XDG_STATE_HOME"] = Path.Combine(folder, "state") };
+            if (!copies) env["BRISKLANE_NO_LABEL_COPIES"] = "1";
+            var result = DesktopProgram.Run(
+                ["--prefs", Path.Combine(folder, name), "--scene", "Main", "--window", $"{Width}x{Height}", "--frames", "20", "--screenshot", shot],
+                env, TimeSpan.FromMinutes(2));
+            Assert.True(result.ExitCode == 0 && File.Exists(shot), "No frame was captured.\n" + result.Describe());
+            return shot;
+        }
+
+        using var direct = new Frame(Shot("direct", copies: false));
+        using var kept = new Frame(Shot("kept", copies: true));
+
+        // The title, the tagline and the score panel are outlined or shadowed labels: from kept
+        // copies each pixel may differ by the rounding of a byte, and nothing may move.
+        int worst = 0, differing = 0;
+        for (int y = 0; y < Height; y += 1)
+            for (int x = 0; x < Width; x += 1)
+            {
+                var d = Vector3.Abs(direct.At(x, y) - kept.At(x, y));
+                int m = (int)MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+                worst = Math.Max(worst, m);
+                if (m > 0) differing++;
+            }
+        Assert.True(worst <= 3, $"a pixel differs by {worst} ({differing} pixels differ at all)");
+    }
+
     static bool IsSky(Vector3 c) => c.Z > c.X + 20 && c.Z >= c.Y;
 
     /// <summary>A read-back frame; points are in the engine's screen pixels (origin at the bottom left).</summary>

@@ -31,6 +31,7 @@ public sealed class UiRenderer : IDrawLayer
         pixelsPerUnit = viewport.Scale;
 
         ui.CollectDrawItems(items);
+        labels.BeginFrame();
         DrawLetterbox(ui, viewport);
         if (items.Count > 0)
         {
@@ -175,28 +176,39 @@ public sealed class UiRenderer : IDrawLayer
         var so = l.ShadowOffset * item.ScaleLength(1) * pixelsPerUnit;
         var shadowOffset = new Vector2(so.X, -so.Y);
 
+        if (lineAt.Length < lines.Count)
+        {
+            lineAt = new Vector2[lines.Count];
+            lineWidth = new float[lines.Count];
+        }
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
-            if (line.Length == 0) continue;
-            float w = fonts.Width(line, l.Bold, size);
+            float w = line.Length == 0 ? 0 : fonts.Width(line, l.Bold, size);
             float x = l.HorizontalAlignment switch
             {
                 HorizontalAlignment.Left => r.X,
                 HorizontalAlignment.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
-            if (shadowOffset != Vector2.Zero) fonts.Draw(line, l.Bold, at + shadowOffset, size, shadow);
-            if (ow > 0)
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    fonts.Draw(line, l.Bold, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, outline);
-                }
-            fonts.Draw(line, l.Bold, at, size, colour);
+            lineAt[i] = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
+            lineWidth[i] = w;
         }
+        // Outlined or shadowed text is many passes over its letters: from a kept copy when steady.
+        if ((ow > 0 || shadowOffset != Vector2.Zero) && LabelCopies
+            && labels.TryDraw(l, lines, lineAt.AsSpan(0, lines.Count), lineWidth.AsSpan(0, lines.Count), l.Bold, size, ow, shadowOffset,
+                colour, outline, shadow, fonts, item.Clipped))
+            return;
+        for (int i = 0; i < lines.Count; i++)
+            LabelCache.DrawLayers(fonts, lines[i], l.Bold, lineAt[i], size, ow, shadowOffset, colour, outline, shadow);
     }
+
+    readonly LabelCache labels = new();
+    Vector2[] lineAt = new Vector2[4];
+    float[] lineWidth = new float[4];
+
+    /// <summary>Draw steady outlined and shadowed labels from kept copies (on unless turned off for comparing).</summary>
+    internal static bool LabelCopies { get; set; } = Environment.GetEnvironmentVariable("BRISKLANE_NO_LABEL_COPIES") == null;
 
     // ---------------------------------------------------------------- sliders
 
@@ -280,5 +292,9 @@ public sealed class UiRenderer : IDrawLayer
         fonts.Draw(b.Text, false, at, size, Color.White);
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        labels.Dispose();
+        fonts.Dispose();
+    }
 }
