@@ -28,6 +28,15 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed (its own or a parent's).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Changes whenever any transform, in any runtime, takes a new parent or leaves one, so a
+    /// lookup up the hierarchy (a collider's carrier) can be kept until the next change.
+    /// </summary>
+    internal static int HierarchyVersion => hierarchyVersion;
+    static int hierarchyVersion;
+
+    static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -111,6 +120,7 @@ public sealed class Transform : Component
         if (parent != null) parent.children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
         parent = newParent;
+        HierarchyChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -165,6 +175,7 @@ public sealed class Transform : Component
     {
         parent = newParent;
         newParent?.children.Add(this);
+        HierarchyChanged();
         Invalidate();
     }
 
@@ -172,6 +183,7 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        HierarchyChanged();
     }
 
     void Invalidate()

@@ -282,8 +282,22 @@ internal sealed class ColliderBinding : WorldMember
         SyncedVersion = t.Version;
     }
 
+    // The last answer of FindCarrier, and what it depended on: which rigid bodies and movers were
+    // in the world, and the hierarchy. A coin turning or a block placed asks again with neither changed.
+    BodyBinding? carrierFound;
+    int carrierEpochSeen = -1, hierarchySeen = -1;
+
     /// <summary>The rigid body in the world on this object or the nearest one above it; notes the mover above it too.</summary>
     BodyBinding? FindCarrier()
+    {
+        int epoch = system.CarrierEpoch, hierarchy = Transform.HierarchyVersion;
+        if (epoch == carrierEpochSeen && hierarchy == hierarchySeen) return carrierFound;
+        carrierFound = LookUpCarrier();
+        (carrierEpochSeen, hierarchySeen) = (epoch, hierarchy);
+        return carrierFound;
+    }
+
+    BodyBinding? LookUpCarrier()
     {
         BodyBinding? carrier = null;
         ColliderBinding? mover = null;

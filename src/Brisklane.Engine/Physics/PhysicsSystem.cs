@@ -385,10 +385,32 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
 
     internal void Register(Rigidbody rb) => (rb.binding ??= new BodyBinding(rb, this)).Enter();
 
-    internal void Add(ColliderBinding c) => Add(colliders, c);
-    internal void Remove(ColliderBinding c) => Remove(colliders, c);
-    internal void Add(BodyBinding rb) => Add(bodies, rb);
-    internal void Remove(BodyBinding rb) => Remove(bodies, rb);
+    internal void Add(ColliderBinding c)
+    {
+        Add(colliders, c);
+        if (c.IsMover) CarrierEpoch++;
+    }
+
+    internal void Remove(ColliderBinding c)
+    {
+        Remove(colliders, c);
+        if (c.IsMover) CarrierEpoch++;
+    }
+
+    internal void Add(BodyBinding rb)
+    {
+        Add(bodies, rb);
+        CarrierEpoch++;
+    }
+
+    internal void Remove(BodyBinding rb)
+    {
+        Remove(bodies, rb);
+        CarrierEpoch++;
+    }
+
+    /// <summary>Changes whenever a rigid body or a mover enters or leaves this world: which body carries a collider may have changed.</summary>
+    internal int CarrierEpoch { get; private set; }
 
     void Add<T>(List<T> list, T m) where T : WorldMember
     {
