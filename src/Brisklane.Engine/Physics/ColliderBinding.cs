@@ -76,6 +76,8 @@ internal sealed class ColliderBinding : WorldMember
     public int SyncedVersion = -1;
     public bool GeometryDirty = true;
     public int LastTriggerTest = -1;
+    /// <summary>The world's trigger test that last found this collider in a pair.</summary>
+    public int PairsStamp = -1;
 
     // The mover's capsule, in world units, and a count of its placements.
     public float WorldRadius;

@@ -134,7 +134,12 @@ public sealed partial class PhysicsSystem
         foreach (var (key, pair) in pairs) if (!nextPairs.ContainsKey(key)) exits.Add(pair);
         foreach (var (key, pair) in nextPairs) if (!pairs.ContainsKey(key)) enters.Add(pair);
         (pairs, nextPairs) = (nextPairs, pairs);
+        // Marks the colliders that now hold a pair, so one that holds none leaves without a search.
+        pairsStamp++;
+        foreach (var (_, pair) in pairs) pair.A.PairsStamp = pair.B.PairsStamp = pairsStamp;
     }
+
+    int pairsStamp;
 
     /// <summary>
     /// The triggers a continuous body crossed during the step without overlapping them at
@@ -212,6 +217,8 @@ public sealed partial class PhysicsSystem
     /// </summary>
     internal void DropTriggerPairs(ColliderBinding c)
     {
+        // Not marked by the last test: in no pair (a block's hundred colliders switched off at once).
+        if (c.PairsStamp != pairsStamp || pairs.Count == 0) return;
         keyScratch.Clear();
         foreach (var (key, pair) in pairs) if (pair.A == c || pair.B == c) keyScratch.Add(key);
         foreach (var key in keyScratch) pairs.Remove(key);
