@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Component
 
     // The last two step poses, for hosts that draw between steps (see RenderSystem.CapturePoses).
     internal StepPose posePrevious, poseCurrent;
-    internal int poseCapture = -1;
+    internal int poseCapture = -1, poseVersion;
     internal bool poseMoving;
     internal float poseLastDistance, poseLastTurn;
 

@@ -52,6 +52,17 @@ public sealed partial class RenderSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            int version = r.Transform.Version;
+            if (r.poseCapture == k - 1 && r.poseVersion == version)
+            {
+                // Not moved since the step before (most of the track): both poses are where it stands.
+                r.posePrevious = r.poseCurrent;
+                r.poseLastDistance = r.poseLastTurn = 0;
+                r.poseMoving = false;
+                r.poseCapture = k;
+                continue;
+            }
+            r.poseVersion = version;
             var now = new StepPose { World = r.LocalToWorld, Rotation = r.Transform.Rotation };
             Advance(ref r.posePrevious, ref r.poseCurrent, ref r.poseLastDistance, ref r.poseLastTurn, r.poseCapture == k - 1, now,
                 TopJumped(r.Transform, k), out r.poseMoving);
