@@ -28,10 +28,36 @@ public class Camera : Component
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            // Two direct looks rather than a list of the scenes: the renderer asks every frame.
+            // Asked every frame by the renderer and by game code: when exactly one switched-on
+            // camera qualifies it is the one a walk of the scenes would find first, so the
+            // walk is left for the rare rest (several candidates, a scene still being built).
+            if (rt.ActiveScene is not { IsLoading: true } && OnlyCandidate(rt) is { } only) return only;
+            // Two direct looks rather than a list of the scenes.
             return FindMainIn(rt.ActiveScene) ?? FindMainIn(rt.PersistentScene);
         }
     }
+
+    /// <summary>The one switched-on camera that could be the main camera, or null when there are none or several.</summary>
+    static Camera? OnlyCandidate(Runtime rt)
+    {
+        Camera? found = null;
+        var cameras = rt.enabledCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var o = c.GameObject;
+            // The walk takes an object's first camera only, and none asked to go.
+            if (o.Tag != MainCameraTag || (o.Scene != rt.ActiveScene && o.Scene != rt.PersistentScene)
+                || o.GetComponent<Camera>() != c) continue;
+            if (found != null) return null;
+            found = c;
+        }
+        return found;
+    }
+
+    protected internal override void OnEnable() => GameObject.Runtime?.enabledCameras.Add(this);
+
+    protected internal override void OnDisable() => GameObject.Runtime?.enabledCameras.Remove(this);
 
     static Camera? FindMainIn(Scene? scene)
     {

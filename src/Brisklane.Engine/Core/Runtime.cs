@@ -24,6 +24,8 @@ public sealed partial class Runtime
     readonly List<Behaviour?> lateUpdaters = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBatch = new();
+    /// <summary>Cameras whose enable step ran and that are not switched off since (see <see cref="Camera.Main"/>).</summary>
+    internal readonly List<Camera> enabledCameras = new();
     readonly Queue<bool> pauseReports = new();
     readonly HashSet<(Component, string, Type)> reportedFaults = new();
     readonly Dictionary<Type, object> states = new();

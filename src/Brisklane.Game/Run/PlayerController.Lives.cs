@@ -46,7 +46,7 @@ public partial class PlayerController
         checkPointPosition = new Vector3(trigger.X + 2 * charactorForward.X, trigger.Y - 2 - 8, trigger.Z + 2 * charactorForward.Z);
         checkPointRotation = Transform.LocalEulerAngles;
         checkPointDir = currentDirection;
-        var cam = mainCamera!;
+        var cam = Camera.Main!.Transform;
         checkPointCamPosition = cam.Position;
         checkPointCamRotation = cam.LocalEulerAngles;
         checkPointCamHeight = playerDummy!.height;
@@ -80,7 +80,7 @@ public partial class PlayerController
         Transform.LocalEulerAngles = checkPointRotation;
         currentDirection = checkPointDir;
 
-        var cam = mainCamera!;
+        var cam = Camera.Main!.Transform;
         cam.Position = checkPointCamPosition;
         cam.LocalEulerAngles = checkPointCamRotation;
 

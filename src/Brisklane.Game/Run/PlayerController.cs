@@ -78,8 +78,6 @@ public partial class PlayerController : Behaviour
     public PlayerDummy? playerDummy;
     public SmoothFollow2? smoothFollow2;
     public GameManager? gameManager;
-    /// <summary>The main camera's transform, found at the start step: looking the camera up walks the scene, and a block's placement records its pose.</summary>
-    Transform? mainCamera;
     /// <summary>The main camera's intro player, switched off until the play controller's intro.</summary>
     public ClipPlayer? cameraAnim;
     public SpiderFollowingPlayer? spiderFollowingPlayer;
@@ -187,7 +185,6 @@ public partial class PlayerController : Behaviour
         anim = GetComponent<Animator>();
         playerDummy = player_dummy!.GetComponent<PlayerDummy>();
         var cam = Camera.Main!;
-        mainCamera = cam.Transform;
         smoothFollow2 = cam.GetComponent<SmoothFollow2>();
         gameManager = cam.GetComponent<GameManager>();
         cameraAnim = cam.GetComponent<ClipPlayer>();

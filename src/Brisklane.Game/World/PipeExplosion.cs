@@ -30,8 +30,7 @@ public class PipeExplosion : Behaviour
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(false);
         ActiveOne();
-        // Looked up once: the camera lives and dies with the pipe's scene, and finding it walks the scene.
-        gm ??= Camera.Main?.GetComponent<GameManager>();
+        gm = Camera.Main?.GetComponent<GameManager>();
     }
 
     /// <summary>Switches one of the first two variants on: the only one of a pipe that has one, none of a pipe that has none.</summary>

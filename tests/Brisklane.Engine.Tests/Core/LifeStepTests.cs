@@ -124,6 +124,38 @@ public class LifeStepTests
     }
 
     [Fact]
+    public void TheMainCamera_IsTheFirstSwitchedOnTaggedCamera_AsTheSceneChanges()
+    {
+        Camera first = null!, second = null!, untagged = null!;
+        Fixture.Host(s =>
+        {
+            Camera Make(string name, bool tagged)
+            {
+                var o = new GameObject(name);
+                if (tagged) o.Tag = Camera.MainCameraTag;
+                return o.AddComponent<Camera>();
+            }
+            untagged = Make("untagged", tagged: false);
+            first = Make("first", tagged: true);
+            second = Make("second", tagged: true);
+        });
+
+        // Two candidates: the first in the scene's order.
+        Assert.Same(first, Camera.Main);
+        first.GameObject.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        second.Enabled = false;
+        Assert.Null(Camera.Main);
+        untagged.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(untagged, Camera.Main);
+        // Asked to go, it is no longer the main camera, though it goes at the frame's end.
+        GameObject.Destroy(untagged.GameObject);
+        Assert.Null(Camera.Main);
+        first.GameObject.SetActive(true);
+        Assert.Same(first, Camera.Main);
+    }
+
+    [Fact]
     public void Lookups_FindByTypeInChildrenAndParents_AndByNameOnlyWhenActive()
     {
         Recorder? leaf = null;
