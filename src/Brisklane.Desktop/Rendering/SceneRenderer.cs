@@ -41,7 +41,6 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     readonly GpuMeshCache meshes = new();
     readonly PointLightSet points = new();
     readonly Matrix4x4[] single = new Matrix4x4[1];
-    Matrix4x4[] mirrored = new Matrix4x4[16];
     MeshRenderer[] clear = new MeshRenderer[64];
     float[] clearDepth = new float[64];
 
@@ -182,9 +181,27 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     Matrix4x4[] drawn = new Matrix4x4[512];
     float[] drawnDepth = new float[512];
-    float[] mirroredDepth = new float[16];
-    Matrix4x4[] farDrawn = new Matrix4x4[64];
-    float[] farDepth = new float[64];
+    // A batch's copies that go into draws of their own: turned inside out, and far off.
+    readonly Staged mirrored = new(16), distant = new(64);
+
+    /// <summary>Instance matrices (transposed for raylib) with their depths, gathered before they join <see cref="drawn"/>.</summary>
+    sealed class Staged(int capacity)
+    {
+        public Matrix4x4[] Matrices = new Matrix4x4[capacity];
+        public float[] Depths = new float[capacity];
+        public int Count;
+
+        public void Add(float depth, in Matrix4x4 world)
+        {
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
+            }
+            Depths[Count] = depth;
+            Matrices[Count++] = Matrix4x4.Transpose(world);
+        }
+    }
     Run[] runs = new Run[64];
     float[] runDepth = new float[64];
     int drawnCount, runCount;
@@ -247,7 +264,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 Array.Resize(ref drawn, Math.Max(drawnCount + members.Count, drawn.Length * 2));
                 Array.Resize(ref drawnDepth, drawn.Length);
             }
-            int start = drawnCount, flipped = 0, distant = 0;
+            int start = drawnCount;
+            mirrored.Count = distant.Count = 0;
             var far = batch.Mesh.Far;
             // A copy whose bounding sphere shows less than this far from the eye gets the far mesh.
             float farFrom = far != null ? pixelScale / batch.Mesh.FarBelowPixels : float.PositiveInfinity;
@@ -258,26 +276,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 var centre = r.BoundsCenter + (m.Translation - r.LocalToWorld.Translation);
                 if (!frustum.Sees(centre, r.BoundsRadius)) { stats.Culled++; continue; }
                 float depth = NearestDistance(eye, r.Mesh!, m);
-                if (far != null && Vector3.DistanceSquared(eye, centre) > Square(farFrom * r.BoundsRadius) && !IsMirror(m))
-                {
-                    if (distant == farDrawn.Length)
-                    {
-                        Array.Resize(ref farDrawn, farDrawn.Length * 2);
-                        Array.Resize(ref farDepth, farDrawn.Length);
-                    }
-                    farDepth[distant] = depth;
-                    farDrawn[distant++] = Matrix4x4.Transpose(m);
-                }
-                else if (IsMirror(m))
-                {
-                    if (flipped == mirrored.Length)
-                    {
-                        Array.Resize(ref mirrored, mirrored.Length * 2);
-                        Array.Resize(ref mirroredDepth, mirrored.Length);
-                    }
-                    mirroredDepth[flipped] = depth;
-                    mirrored[flipped++] = Matrix4x4.Transpose(m);
-                }
+                if (IsMirror(m)) mirrored.Add(depth, m);
+                else if (far != null && Vector3.DistanceSquared(eye, centre) > Square(farFrom * r.BoundsRadius)) distant.Add(depth, m);
                 else
                 {
                     drawnDepth[drawnCount] = depth;
@@ -285,22 +285,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
                 }
             }
             AddRun(batch, batch.Mesh, start, drawnCount - start, mirror: false);
-            if (flipped > 0)
-            {
-                start = drawnCount;
-                Array.Copy(mirrored, 0, drawn, start, flipped);
-                Array.Copy(mirroredDepth, 0, drawnDepth, start, flipped);
-                drawnCount += flipped;
-                AddRun(batch, batch.Mesh, start, flipped, mirror: true);
-            }
-            if (distant > 0)
-            {
-                start = drawnCount;
-                Array.Copy(farDrawn, 0, drawn, start, distant);
-                Array.Copy(farDepth, 0, drawnDepth, start, distant);
-                drawnCount += distant;
-                AddRun(batch, far!, start, distant, mirror: false);
-            }
+            AddStaged(batch, batch.Mesh, mirrored, mirror: true);
+            if (far != null) AddStaged(batch, far, distant, mirror: false);
         }
 
         Array.Sort(runDepth, runs, 0, runCount);
@@ -362,6 +348,17 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     }
 
     static float Square(float x) => x * x;
+
+    /// <summary>Moves staged copies to the end of <see cref="drawn"/> as one run of their own (room for them was made with the batch).</summary>
+    void AddStaged(Brisklane.Engine.RenderBatch batch, Brisklane.Engine.Mesh mesh, Staged staged, bool mirror)
+    {
+        if (staged.Count == 0) return;
+        int start = drawnCount;
+        Array.Copy(staged.Matrices, 0, drawn, start, staged.Count);
+        Array.Copy(staged.Depths, 0, drawnDepth, start, staged.Count);
+        drawnCount += staged.Count;
+        AddRun(batch, mesh, start, staged.Count, mirror);
+    }
 
     void AddRun(Brisklane.Engine.RenderBatch batch, Brisklane.Engine.Mesh mesh, int start, int count, bool mirror)
     {

@@ -97,14 +97,13 @@ public static class SimulationRunner
                 }
             }
             // A full-screen card holds the scenes as it does in the window.
-            else if (trace != null)
+            else
             {
-                trace.Before();
+                trace?.Before();
                 long t0 = Stopwatch.GetTimestamp();
                 quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads, byScene);
-                trace.After(done, (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency, done >= warmup);
+                trace?.After(done, (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency, done >= warmup);
             }
-            else quit = Step(runtime, steps, done >= warmup, ref slowestUs, loads, byScene);
             if (!quit && !crashed) continue;
             if (fuzzer == null) { done++; break; }
             // The program quit: it stores what it holds as the window does at close, then goes on

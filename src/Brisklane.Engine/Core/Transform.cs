@@ -20,10 +20,9 @@ public sealed class Transform : Component
 
     // The drawing's record of this transform as the top of a hierarchy, so a whole figure that
     // jumped in a step is drawn where it is, every part alike (see RenderSystem.CapturePoses).
-    internal StepPose rootPose;
+    internal PoseTrack rootPose;
     internal int rootPoseCapture = -1;
     internal bool rootPoseJumped;
-    internal float rootPoseLastDistance, rootPoseLastTurn;
 
     /// <summary>Grows whenever this transform's world pose may have changed (its own or a parent's).</summary>
     public int Version { get; private set; }

@@ -23,10 +23,9 @@ public sealed class MeshRenderer : Component
     internal int batchSlot = -1;
 
     // The last two step poses, for hosts that draw between steps (see RenderSystem.CapturePoses).
-    internal StepPose posePrevious, poseCurrent;
+    internal PoseTrack pose;
     internal int poseCapture = -1, poseVersion;
     internal bool poseMoving;
-    internal float poseLastDistance, poseLastTurn;
 
     // World matrix and bounds, refreshed only when the transform (or our placement) changed.
     int cachedTransformVersion = -1;

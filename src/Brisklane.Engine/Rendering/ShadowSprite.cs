@@ -8,9 +8,8 @@ namespace Brisklane.Engine;
 public sealed class ShadowSprite : Component
 {
     internal RenderSlot render = RenderSlot.None;
-    internal StepPose posePrevious, poseCurrent;
+    internal PoseTrack pose;
     internal int poseCapture = -1;
-    internal float poseLastDistance, poseLastTurn;
 
     /// <summary>Diameter in the object's units (times its x and z scale).</summary>
     public float Size { get; set; } = 1f;

@@ -9,6 +9,13 @@ internal struct StepPose
     public Quaternion Rotation;
 }
 
+/// <summary>The last two step poses of something drawn between steps, and how far it moved and turned in the last step.</summary>
+internal struct PoseTrack
+{
+    public StepPose Previous, Current;
+    public float LastDistance, LastTurn;
+}
+
 /// <summary>
 /// The poses of the last two steps of everything drawn, so a host that draws more often than
 /// the rules step can draw each frame between them. Something switched on, or that jumped
@@ -29,8 +36,8 @@ public sealed partial class RenderSystem
     int captures;
     float particleStepSeconds, capturedParticleStepSeconds;
     Camera? capturedCamera;
-    StepPose cameraPrevious, cameraCurrent;
-    float cameraFovPrevious, cameraFovCurrent, cameraLastDistance, cameraLastTurn;
+    PoseTrack cameraPose;
+    float cameraFovPrevious, cameraFovCurrent;
 
     /// <summary>How many times <see cref="CapturePoses"/> ran: 0 while no host interpolates.</summary>
     public int PoseCaptures => captures;
@@ -56,16 +63,15 @@ public sealed partial class RenderSystem
             if (r.poseCapture == k - 1 && r.poseVersion == version)
             {
                 // Not moved since the step before (most of the track): both poses are where it stands.
-                r.posePrevious = r.poseCurrent;
-                r.poseLastDistance = r.poseLastTurn = 0;
+                r.pose.Previous = r.pose.Current;
+                r.pose.LastDistance = r.pose.LastTurn = 0;
                 r.poseMoving = false;
                 r.poseCapture = k;
                 continue;
             }
             r.poseVersion = version;
             var now = new StepPose { World = r.LocalToWorld, Rotation = r.Transform.Rotation };
-            Advance(ref r.posePrevious, ref r.poseCurrent, ref r.poseLastDistance, ref r.poseLastTurn, r.poseCapture == k - 1, now,
-                TopJumped(r.Transform, k), out r.poseMoving);
+            Advance(ref r.pose, r.poseCapture == k - 1, now, TopJumped(r.Transform, k), out r.poseMoving);
             r.poseCapture = k;
         }
         for (int i = 0; i < shadows.Count; i++)
@@ -73,8 +79,7 @@ public sealed partial class RenderSystem
             var s = shadows[i];
             var t = s.Transform;
             var now = new StepPose { World = Matrix4x4.CreateTranslation(t.Position), Rotation = t.Rotation };
-            Advance(ref s.posePrevious, ref s.poseCurrent, ref s.poseLastDistance, ref s.poseLastTurn, s.poseCapture == k - 1, now,
-                TopJumped(t, k), out _);
+            Advance(ref s.pose, s.poseCapture == k - 1, now, TopJumped(t, k), out _);
             s.poseCapture = k;
         }
         var cam = Camera.Main;
@@ -83,7 +88,7 @@ public sealed partial class RenderSystem
             var t = cam.Transform;
             var now = new StepPose { World = Matrix4x4.CreateTranslation(t.Position), Rotation = t.Rotation };
             bool same = cam == capturedCamera;
-            Advance(ref cameraPrevious, ref cameraCurrent, ref cameraLastDistance, ref cameraLastTurn, same, now, false, out bool moving);
+            Advance(ref cameraPose, same, now, false, out bool moving);
             cameraFovPrevious = same && moving ? cameraFovCurrent : cam.FieldOfView;
             cameraFovCurrent = cam.FieldOfView;
         }
@@ -101,13 +106,14 @@ public sealed partial class RenderSystem
         while (top.Parent is { } p) top = p;
         if (top.rootPoseCapture == k) return top.rootPoseJumped;
         var now = new StepPose { World = top.LocalToWorld, Rotation = top.Rotation };
+        ref var track = ref top.rootPose;
         if (top.rootPoseCapture != k - 1)
         {
-            top.rootPoseLastDistance = top.rootPoseLastTurn = 0;
+            track.LastDistance = track.LastTurn = 0;
             top.rootPoseJumped = false;
         }
-        else top.rootPoseJumped = Jumped(top.rootPose, now, ref top.rootPoseLastDistance, ref top.rootPoseLastTurn);
-        top.rootPose = now;
+        else top.rootPoseJumped = Jumped(track.Current, now, ref track.LastDistance, ref track.LastTurn);
+        track.Current = now;
         top.rootPoseCapture = k;
         return top.rootPoseJumped;
     }
@@ -130,21 +136,20 @@ public sealed partial class RenderSystem
     /// Shifts the newest pose to the previous one and takes <paramref name="now"/>, unless it (or,
     /// as <paramref name="topJumped"/> says, the top of its hierarchy) jumped.
     /// </summary>
-    static void Advance(ref StepPose previous, ref StepPose current, ref float lastDistance, ref float lastTurn, bool continues,
-        in StepPose now, bool topJumped, out bool moving)
+    static void Advance(ref PoseTrack track, bool continues, in StepPose now, bool topJumped, out bool moving)
     {
         if (!continues)
         {
-            previous = current = now;
-            lastDistance = lastTurn = 0;
+            track.Previous = track.Current = now;
+            track.LastDistance = track.LastTurn = 0;
             moving = false;
             return;
         }
-        previous = current;
-        current = now;
-        bool jumped = Jumped(previous, now, ref lastDistance, ref lastTurn) | topJumped;
-        if (jumped) previous = now;
-        moving = !jumped && previous.World != now.World;
+        track.Previous = track.Current;
+        track.Current = now;
+        bool jumped = Jumped(track.Previous, now, ref track.LastDistance, ref track.LastTurn) | topJumped;
+        if (jumped) track.Previous = now;
+        moving = !jumped && track.Previous.World != now.World;
     }
 
     /// <summary>
@@ -156,9 +161,9 @@ public sealed partial class RenderSystem
     public Matrix4x4 DrawnLocalToWorld(MeshRenderer r, float fraction)
     {
         if (r.poseCapture != captures || captures == 0) return r.LocalToWorld;
-        if (!r.poseMoving || fraction >= 1f) return r.poseCurrent.World;
-        if (fraction <= 0f) return r.posePrevious.World;
-        return Blend(r.posePrevious, r.poseCurrent, fraction);
+        if (!r.poseMoving || fraction >= 1f) return r.pose.Current.World;
+        if (fraction <= 0f) return r.pose.Previous.World;
+        return Blend(r.pose.Previous, r.pose.Current, fraction);
     }
 
     /// <summary>The shadow's position and rotation at <paramref name="fraction"/> between its last two step poses.</summary>
@@ -166,7 +171,7 @@ public sealed partial class RenderSystem
     {
         var t = s.Transform;
         if (s.poseCapture != captures || captures == 0) { position = t.Position; rotation = t.Rotation; return; }
-        BlendRigid(s.posePrevious, s.poseCurrent, fraction, out position, out rotation);
+        BlendRigid(s.pose.Previous, s.pose.Current, fraction, out position, out rotation);
     }
 
     /// <summary>
@@ -183,7 +188,7 @@ public sealed partial class RenderSystem
             fieldOfView = camera.FieldOfView;
             return;
         }
-        BlendRigid(cameraPrevious, cameraCurrent, fraction, out position, out rotation);
+        BlendRigid(cameraPose.Previous, cameraPose.Current, fraction, out position, out rotation);
         float f = Math.Clamp(fraction, 0f, 1f);
         fieldOfView = cameraFovPrevious + (cameraFovCurrent - cameraFovPrevious) * f;
     }
