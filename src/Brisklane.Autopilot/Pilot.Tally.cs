@@ -42,7 +42,9 @@ public sealed partial class Pilot
     /// <summary>The runner's speed at each of <see cref="SpeedMarks"/> into the first run, once reached.</summary>
     public IReadOnlyDictionary<int, float> FirstRunSpeeds => firstRunSpeeds;
 
-    readonly Dictionary<int, float> firstRunSpeeds = new();
+    // Room for every mark from the start: its fourth entry would otherwise grow the table, and
+    // that growth is code of its own, compiled on the stepping thread in the middle of a run.
+    readonly Dictionary<int, float> firstRunSpeeds = new(SpeedMarks.Length);
     double firstRunStart = -1;
 
     /// <summary>Seconds of game time of each run that reached its game-over panel: from the hand-over to the last knock-down.</summary>

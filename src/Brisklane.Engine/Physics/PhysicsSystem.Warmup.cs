@@ -23,8 +23,8 @@ public sealed partial class PhysicsSystem
     /// lists of fast bodies and their hits), so a first touch, a knock-down waking the ragdoll or
     /// a weapon's first throw would make them in play. The new world steps instead with a crowd
     /// of throwaway bodies far below: touching in pairs and in a pile, pairs joined as the ragdoll
-    /// is, a fast body dropped onto a floor. Let go again, what they made goes back to Jitter's
-    /// pools, and its lists keep their room.
+    /// is, a fast body dropped onto a floor, a compound's part lying flat on a box. Let go again,
+    /// what they made goes back to Jitter's pools, and its lists keep their room.
     /// </summary>
     void WarmWorld()
     {
@@ -61,6 +61,12 @@ public sealed partial class PhysicsSystem
             row.AddShape(new TransformedShape(new BoxShape(1), new JVector(3 * i, 0, 0)), MassInertiaUpdateMode.Preserve);
         world.Remove(row);
         Body(-300, 0, MotionType.Static, new BoxShape(50, 1, 50));
+        // A compound's part lying flat on a box that is not one of Jitter's own primitives, just
+        // in it: the contact a burst barrel's staves make when they land on the track is built
+        // face to face by code of its own, which would otherwise be compiled at the first burst
+        // of a run (about a millisecond in that step).
+        Body(-250, 0, MotionType.Static, new TransformedShape(new BoxShape(4, 1, 4), JVector.Zero));
+        Body(-250, 0.995f, MotionType.Dynamic, new TransformedShape(new BoxShape(0.3f, 1, 0.1f), JVector.Zero));
         var fast = Body(-300, 20, MotionType.Dynamic, new SphereShape(0.2f));
         fast.EnableCcd = true;
         fast.Velocity = new JVector(0, -2000, 0);
