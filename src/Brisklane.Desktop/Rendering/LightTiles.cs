@@ -12,17 +12,17 @@ namespace Brisklane.Desktop.Rendering;
 /// unchanged, since a lamp left out of a square could not have reached any pixel in it.
 /// </summary>
 /// <remarks>
-/// Each texel holds the count of lamps and their indices into the shader's lamp arrays, three
-/// bits each, four to a channel (exact in a float). Squares are found from the screen
-/// rectangle around the corners of the box around each lamp's reach: a little generous, never
-/// short. A lamp whose box reaches behind the camera covers the whole screen.
+/// Each texel holds one bit per lamp of the shader's lamp arrays (exact in a float), so the
+/// shader reads a single channel per pixel. Squares are found from the exact outline
+/// of each lamp's sphere of reach on screen, a pixel wider each way; a lamp whose reach takes in
+/// the eye's plane covers the whole screen.
 /// </remarks>
 internal sealed unsafe class LightTiles : IDisposable
 {
     public const int TilePixels = 16;
 
     Texture2D texture;
-    Vector4[] texels = Array.Empty<Vector4>();
+    float[] texels = Array.Empty<float>();
     int columns, rows;
 
     public Texture2D Texture => texture;
@@ -38,35 +38,28 @@ internal sealed unsafe class LightTiles : IDisposable
             if (!ScreenRect(lamps[i], viewProjection, width, height, out int x0, out int y0, out int x1, out int y1)) continue;
             for (int ty = y0 / TilePixels; ty <= y1 / TilePixels && ty < rows; ty++)
                 for (int tx = x0 / TilePixels; tx <= x1 / TilePixels && tx < columns; tx++)
-                {
-                    ref var t = ref texels[ty * columns + tx];
-                    int k = (int)t.X;
-                    if (k < 4) t.Y += i << (3 * k);
-                    else t.Z += i << (3 * (k - 4));
-                    t.X = k + 1;
-                }
+                    texels[ty * columns + tx] += 1 << i;
         }
-        fixed (Vector4* p = texels) UpdateTexture(texture, p);
+        fixed (float* p = texels) UpdateTexture(texture, p);
     }
 
     /// <summary>The pixels (origin bottom left, as the fragment's window position) a lamp may light; false when none.</summary>
-    static bool ScreenRect(Vector4 lamp, in Matrix4x4 viewProjection, int width, int height, out int x0, out int y0, out int x1, out int y1)
+    internal static bool ScreenRect(Vector4 lamp, in Matrix4x4 viewProjection, int width, int height, out int x0, out int y0, out int x1, out int y1)
     {
         var centre = new Vector3(lamp.X, lamp.Y, lamp.Z);
         float reach = lamp.W;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        bool behind = false;
-        for (int corner = 0; corner < 8 && !behind; corner++)
-        {
-            var p = centre + new Vector3((corner & 1) != 0 ? reach : -reach, (corner & 2) != 0 ? reach : -reach, (corner & 4) != 0 ? reach : -reach);
-            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
-            if (clip.W <= 1e-3f) { behind = true; break; }
-            float nx = clip.X / clip.W, ny = clip.Y / clip.W;
-            minX = MathF.Min(minX, nx); maxX = MathF.Max(maxX, nx);
-            minY = MathF.Min(minY, ny); maxY = MathF.Max(maxY, ny);
-        }
-        if (behind) { minX = minY = -1; maxX = maxY = 1; }
         x0 = y0 = x1 = y1 = 0;
+        // Clip space as planes over the world: x, y and w of a point are its dot products with these.
+        var px = new Vector4(viewProjection.M11, viewProjection.M21, viewProjection.M31, viewProjection.M41);
+        var py = new Vector4(viewProjection.M12, viewProjection.M22, viewProjection.M32, viewProjection.M42);
+        var pw = new Vector4(viewProjection.M14, viewProjection.M24, viewProjection.M34, viewProjection.M44);
+        if (!SphereSpan(px, pw, centre, reach, out float minX, out float maxX)
+            || !SphereSpan(py, pw, centre, reach, out float minY, out float maxY))
+        {
+            // The reach takes in the eye's own plane: it may show anywhere.
+            minX = minY = -1;
+            maxX = maxY = 1;
+        }
         if (maxX < -1 || minX > 1 || maxY < -1 || minY > 1) return false;
         x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width - 1);
         x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width - 1);
@@ -75,20 +68,43 @@ internal sealed unsafe class LightTiles : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The span of a/w over a sphere wholly in front of the eye: the two values k for which the
+    /// plane a - k w just touches it; false when the sphere reaches the plane w = 0. The exact
+    /// outline of the sphere on screen, where the corners of a box around it would overshoot.
+    /// </summary>
+    static bool SphereSpan(Vector4 a, Vector4 w, Vector3 centre, float r, out float min, out float max)
+    {
+        min = max = 0;
+        var a3 = new Vector3(a.X, a.Y, a.Z);
+        var w3 = new Vector3(w.X, w.Y, w.Z);
+        double ac = Vector3.Dot(a3, centre) + a.W, wc = Vector3.Dot(w3, centre) + w.W;
+        double r2 = (double)r * r;
+        // The plane a - k w at distance r from the centre: (ac - k wc)^2 = r^2 |a3 - k w3|^2.
+        double qa = wc * wc - r2 * w3.LengthSquared();
+        double qb = ac * wc - r2 * Vector3.Dot(a3, w3);
+        double qc = ac * ac - r2 * a3.LengthSquared();
+        if (wc <= 0 || qa <= 1e-9 * Math.Max(1.0, wc * wc)) return false;
+        double root = Math.Sqrt(Math.Max(0, qb * qb - qa * qc));
+        min = (float)((qb - root) / qa);
+        max = (float)((qb + root) / qa);
+        return true;
+    }
+
     void Resize(int c, int r)
     {
         if (texture.Id != 0) UnloadTexture(texture);
         columns = c;
         rows = r;
-        texels = new Vector4[c * r];
+        texels = new float[c * r];
         var image = new Image
         {
             Width = c,
             Height = r,
             Mipmaps = 1,
-            Format = PixelFormat.UncompressedR32G32B32A32,
+            Format = PixelFormat.UncompressedR32,
         };
-        fixed (Vector4* p = texels)
+        fixed (float* p = texels)
         {
             image.Data = p;
             texture = LoadTextureFromImage(image);

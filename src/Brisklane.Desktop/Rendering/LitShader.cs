@@ -12,7 +12,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     readonly int viewPos, baseColor, patternColor, patternParams, emission, surface, boxHalf;
     readonly int sunDir, sunColor, sunGlow, ambientSky, ambientGround, fogRange, skyTop, skyHorizon, skyBottom;
-    readonly int pointCount, pointPos, pointColor;
+    readonly int pointPos, pointColor;
 
     public LitShader()
     {
@@ -37,7 +37,7 @@ internal sealed unsafe class LitShader : IDisposable
         sunDir = Loc("sunDir"); sunColor = Loc("sunColor"); sunGlow = Loc("sunGlow");
         ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround"); fogRange = Loc("fogRange");
         skyTop = Loc("skyTop"); skyHorizon = Loc("skyHorizon"); skyBottom = Loc("skyBottom");
-        pointCount = Loc("pointCount"); pointPos = Loc("pointPos"); pointColor = Loc("pointColor");
+        pointPos = Loc("pointPos"); pointColor = Loc("pointColor");
     }
 
     public Shader Shader { get; }
@@ -51,6 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
     int Loc(string name) => GetShaderLocation(Shader, name);
 
     readonly LightTiles tiles = new();
+    readonly Vector4[] reaches = new Vector4[ShaderSources.MaxPointLights];
 
     /// <summary>
     /// What stays the same for every surface of the frame: the eye, the sky, the sun, the lamps
@@ -80,9 +81,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetPointLights(Vector4[] positions, Vector4[] colors, int count)
     {
-        SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        SetShaderValueV(Shader, pointPos, positions, ShaderUniformDataType.Vec4, count);
+        // The shader takes each lamp's reach as 1 / range^2: a multiply per pixel instead of a divide.
+        for (int i = 0; i < count; i++)
+        {
+            var p = positions[i];
+            reaches[i] = new Vector4(p.X, p.Y, p.Z, 1f / (p.W * p.W));
+        }
+        SetShaderValueV(Shader, pointPos, reaches, ShaderUniformDataType.Vec4, count);
         SetShaderValueV(Shader, pointColor, colors, ShaderUniformDataType.Vec4, count);
     }
 

@@ -91,10 +91,9 @@ internal static class ShaderSources
         uniform vec3 ambientSky;      // linear, intensity applied
         uniform vec3 ambientGround;
         uniform vec2 fogRange;        // start, end; end <= start: no fog
-        uniform int pointCount;
-        uniform vec4 pointPos[MAX_POINTS];     // position, range
+        uniform vec4 pointPos[MAX_POINTS];     // position, 1 / range^2
         uniform vec4 pointColor[MAX_POINTS];   // linear colour times intensity
-        uniform sampler2D lightTiles;          // per square of the screen: which lamps reach it
+        uniform sampler2D lightTiles;          // per square of the screen: a bit for each lamp that reaches it
 
         out vec4 finalColor;
 
@@ -124,14 +123,10 @@ internal static class ShaderSources
             return mix(filmic(x), keepHue, 0.6);
         }
 
-        // The lamps that can reach this pixel's square of the screen: their count, then their
-        // indices three bits each, four to a channel.
-        int tileLamps(out int first4, out int last4)
+        // The lamps that can reach this pixel's square of the screen, one bit each.
+        int tileLamps()
         {
-            ivec4 t = ivec4(texelFetch(lightTiles, ivec2(gl_FragCoord.xy) / {{LightTiles.TilePixels}}, 0));
-            first4 = t.y;
-            last4 = t.z;
-            return min(t.x, pointCount);
+            return int(texelFetch(lightTiles, ivec2(gl_FragCoord.xy) / {{LightTiles.TilePixels}}, 0).r);
         }
 
         // The surface's colour lit and tone-mapped, before the fog.
@@ -180,23 +175,23 @@ internal static class ShaderSources
                 highlight = sunColor * (nh16 * nh16 * nh16 * shine);
             }
 
-            int first4, last4;
-            int lamps = tileLamps(first4, last4);
-            for (int k = 0; k < lamps; k++)
+            // Lamp by lamp, lowest bit first: a whole power of two's exponent is its bit's index.
+            // Out of reach the falloff is 0, so nothing is added, without a branch per pixel.
+            int lamps = tileLamps();
+            while (lamps != 0)
             {
-                int i = ((k < 4 ? first4 : last4) >> (3 * (k & 3))) & 7;
-                vec3 toLight = pointPos[i].xyz - fragPos;
+                int low = lamps & -lamps;
+                lamps ^= low;
+                int i = (floatBitsToInt(float(low)) >> 23) - 127;
+                vec4 lamp = pointPos[i];
+                vec3 toLight = lamp.xyz - fragPos;
                 float d2 = dot(toLight, toLight);
-                float range = pointPos[i].w;
-                if (d2 >= range * range) continue;
-                float dl = sqrt(d2);
-                vec3 ld = toLight / max(dl, 1e-5);
-                float q = 1.0 - d2 / (range * range);
-                float falloff = q * q / (1.0 + d2 * 0.04);
-                float wrap = clamp((dot(n, ld) + 0.2) / 1.2, 0.0, 1.0);
-                light += pointColor[i].rgb * falloff * wrap;
+                float q = max(1.0 - d2 * lamp.w, 0.0);
+                vec3 ld = toLight * inversesqrt(max(d2, 1e-10));
+                vec3 c = pointColor[i].rgb * (q * q / (1.0 + d2 * 0.04));
+                light += c * clamp((dot(n, ld) + 0.2) * (1.0 / 1.2), 0.0, 1.0);
                 float spec = pow16(max(dot(n, normalize(ld + v)), 0.0));
-                highlight += pointColor[i].rgb * falloff * spec * spec * shine;
+                highlight += c * (spec * spec * shine);
             }
 
             vec3 lit = albedo * light + highlight + emission;
