@@ -284,18 +284,23 @@ internal sealed class ColliderBinding : WorldMember
         SyncedVersion = t.Version;
     }
 
-    // The last answer of FindCarrier, and what it depended on: which rigid bodies and movers were
-    // in the world, and the hierarchy. A coin turning or a block placed asks again with neither changed.
+    // The last answer of FindCarrier, kept until a rigid body or a mover at or above this
+    // collider enters or leaves the world (see PhysicsSystem.CarrierChangedAt) or the hierarchy
+    // changes: a coin turning or a block placed asks again with neither changed.
     BodyBinding? carrierFound;
-    int carrierEpochSeen = -1, hierarchySeen = -1;
+    bool carrierKnown;
+    int hierarchySeen = -1;
+
+    /// <summary>A rigid body or mover at or above this collider entered or left the world: look again at the next sync.</summary>
+    public void ForgetCarrier() => carrierKnown = false;
 
     /// <summary>The rigid body in the world on this object or the nearest one above it; notes the mover above it too.</summary>
     BodyBinding? FindCarrier()
     {
-        int epoch = system.CarrierEpoch, hierarchy = Transform.HierarchyVersion;
-        if (epoch == carrierEpochSeen && hierarchy == hierarchySeen) return carrierFound;
+        int hierarchy = Transform.HierarchyVersion;
+        if (carrierKnown && hierarchy == hierarchySeen) return carrierFound;
         carrierFound = LookUpCarrier();
-        (carrierEpochSeen, hierarchySeen) = (epoch, hierarchy);
+        (carrierKnown, hierarchySeen) = (true, hierarchy);
         return carrierFound;
     }
 

@@ -388,29 +388,42 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     internal void Add(ColliderBinding c)
     {
         Add(colliders, c);
-        if (c.IsMover) CarrierEpoch++;
+        if (c.IsMover) CarrierChangedAt(c.Owner.GameObject);
     }
 
     internal void Remove(ColliderBinding c)
     {
         Remove(colliders, c);
-        if (c.IsMover) CarrierEpoch++;
+        if (c.IsMover) CarrierChangedAt(c.Owner.GameObject);
     }
 
     internal void Add(BodyBinding rb)
     {
         Add(bodies, rb);
-        CarrierEpoch++;
+        CarrierChangedAt(rb.Owner.GameObject);
     }
 
     internal void Remove(BodyBinding rb)
     {
         Remove(bodies, rb);
-        CarrierEpoch++;
+        CarrierChangedAt(rb.Owner.GameObject);
     }
 
-    /// <summary>Changes whenever a rigid body or a mover enters or leaves this world: which body carries a collider may have changed.</summary>
-    internal int CarrierEpoch { get; private set; }
+    /// <summary>
+    /// A rigid body or a mover on <paramref name="root"/> entered or left this world: the colliders
+    /// at and below it, switched on or off, look again for the body that carries them and the
+    /// mover above them. No other collider can have either change, since each looks only at its
+    /// own object and those above it; so a block's barrel placed, or a weapon thrown, leaves the
+    /// rest of the track's colliders (coins turning, the block's parts) their answer.
+    /// </summary>
+    static void CarrierChangedAt(GameObject root)
+    {
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { binding: { } b }) b.ForgetCarrier();
+        var kids = root.Transform.children;
+        for (int i = 0; i < kids.Count; i++) CarrierChangedAt(kids[i].GameObject);
+    }
 
     void Add<T>(List<T> list, T m) where T : WorldMember
     {

@@ -66,6 +66,48 @@ public class ResidenceTests
     }
 
     [Fact]
+    public void Collider_TakesTheBodyAboveIt_ThatCameOrWentWhileTheColliderWasOff()
+    {
+        Rigidbody? rb = null, elsewhere = null;
+        BoxCollider? box = null;
+        Host(s =>
+        {
+            var holder = new GameObject("holder");
+            holder.Transform.Position = new Vector3(0, 0, 20);
+            rb = holder.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.Enabled = false;
+            var mid = new GameObject("mid");
+            mid.Transform.SetParent(holder.Transform, worldPositionStays: false);
+            box = Box("box", new Vector3(0, 0, 20), Vector3.One, parent: mid.Transform);
+            elsewhere = new GameObject("elsewhere").AddComponent<Rigidbody>();
+            elsewhere.IsKinematic = true;
+        });
+        Assert.Equal(Residence.Static, StateOf(box!));
+
+        // A body elsewhere coming and going changes nothing here.
+        elsewhere!.Enabled = false;
+        elsewhere.Enabled = true;
+        Assert.Equal(Residence.Static, StateOf(box!));
+
+        // The body above switched on while the box is off: the box, switched on, is its part.
+        box!.GameObject.SetActive(false);
+        rb!.Enabled = true;
+        Assert.Equal(Residence.Parked, StateOf(box));
+        box.GameObject.SetActive(true);
+        Assert.Equal(Residence.Carried, StateOf(box));
+        Assert.Same(rb, box.AttachedRigidbody);
+
+        // And switched off while the box is off: the box comes back static.
+        box.GameObject.SetActive(false);
+        rb.Enabled = false;
+        box.GameObject.SetActive(true);
+        Assert.Equal(Residence.Static, StateOf(box));
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(Seen(new Vector3(0, 0, 20)));
+    }
+
+    [Fact]
     public void Mover_HasItsOwnCapsule_WhileOn_AndHoldsTheRigidBodyOnItsObject()
     {
         CharacterController? m = null;
