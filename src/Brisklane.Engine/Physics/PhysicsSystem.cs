@@ -525,8 +525,18 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba == bb) return false;
-        return ba == null || bb == null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+        return ba == null || bb == null || !OnStaticBody(a, ba) || !OnStaticBody(b, bb);
     }
+
+    /// <summary>Whether <paramref name="body"/>, which holds <paramref name="shape"/>, is static: a collider's own shape knows, a compound's part never is.</summary>
+    internal static bool OnStaticBody(Jitter2.Collision.Shapes.RigidBodyShape shape, JBody body) => shape switch
+    {
+        ColliderBoxShape box => box.OnStaticBody,
+        ColliderSphereShape sphere => sphere.OnStaticBody,
+        ColliderCapsuleShape capsule => capsule.OnStaticBody,
+        ColliderPartShape => false,
+        _ => body.MotionType == MotionType.Static,
+    };
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is IColliderShape a && proxyB is IColliderShape b && MayCollide(a.Owner, b.Owner);

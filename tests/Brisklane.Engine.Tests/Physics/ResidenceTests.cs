@@ -108,6 +108,63 @@ public class ResidenceTests
     }
 
     [Fact]
+    public void EveryShapeInTheTree_TellsWhetherItsBodyIsStatic_AsTheBodyDoes()
+    {
+        Rigidbody? holder = null, crate = null;
+        BoxCollider? loose = null, offAtLoad = null;
+        CharacterController? mover = null;
+        var host = Host(s =>
+        {
+            Box("floor", new Vector3(0, -1, 0), new Vector3(40, 1, 40));
+            offAtLoad = Box("off at load", new Vector3(5, 0, 5), Vector3.One);
+            offAtLoad.GameObject.SetActive(false);
+            var capsule = new GameObject("post").AddComponent<CapsuleCollider>();
+            capsule.Transform.Position = new Vector3(-5, 1, 0);
+            var h = new GameObject("holder");
+            h.Transform.Position = new Vector3(0, 3, 10);
+            holder = h.AddComponent<Rigidbody>();
+            holder.IsKinematic = true;
+            Box("part", new Vector3(0, 3, 10), Vector3.One, parent: h.Transform);
+            Box("other part", new Vector3(1, 3, 10), Vector3.One, parent: h.Transform);
+            loose = Box("loose", new Vector3(8, 0, -8), Vector3.One);
+            crate = Crate("crate", new Vector3(-8, 2, -8));
+            mover = Runner(new Vector3(0, 0, -10));
+        });
+        var world = host.Runtime.PhysicsWorld.World;
+        void Check(string when)
+        {
+            host.Runtime.PhysicsWorld.SyncTransforms();
+            int seen = 0;
+            foreach (var proxy in world.DynamicTree.Proxies)
+            {
+                if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } body } shape) continue;
+                seen++;
+                Assert.True(PhysicsSystem.OnStaticBody(shape, body) == (body.MotionType == Jitter2.Dynamics.MotionType.Static), $"{when}: {shape}");
+            }
+            Assert.True(seen >= 5, when);
+        }
+
+        Check("at the load");
+        host.Step(5);
+        Check("after steps");
+        offAtLoad!.GameObject.SetActive(true);
+        holder!.IsKinematic = false;
+        Check("a body made dynamic, a box switched on");
+        loose!.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        crate!.IsKinematic = true;
+        host.Step(3);
+        Check("a box carried, a crate made kinematic");
+        holder.Enabled = false;
+        mover!.Enabled = false;
+        Check("the body and the mover off");
+        holder.Enabled = true;
+        mover.Enabled = true;
+        loose.Transform.SetParent(null, worldPositionStays: true);
+        host.Step(3);
+        Check("both on again, the box static again");
+    }
+
+    [Fact]
     public void Mover_HasItsOwnCapsule_WhileOn_AndHoldsTheRigidBodyOnItsObject()
     {
         CharacterController? m = null;
