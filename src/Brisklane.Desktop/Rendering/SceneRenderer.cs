@@ -227,8 +227,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     /// <summary>
     /// Draws each solid batch in one instanced call (two if some of it is mirrored), nearest
-    /// first and each batch's instances nearest first, so surfaces hidden behind nearer ones
-    /// fail the depth test before they are shaded; gathers see-through renderers for later.
+    /// first and each batch's instances nearest first (with the depth pass, the detailed meshes
+    /// ahead of the boxes and planes), so surfaces hidden behind nearer ones fail the depth test
+    /// before they are shaded; gathers see-through renderers for later.
     /// Returns how many it gathered.
     /// </summary>
     int DrawOpaque(RenderSystem system, float fraction, in Frustum frustum, Vector3 eye, float pixelScale, ref RenderStats stats)
@@ -292,6 +293,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Array.Sort(runDepth, runs, 0, runCount);
         if (DepthPass)
         {
+            DetailedFirst();
             // The big flat surfaces' depths first (lanes, beds, walls, rails, the lake: boxes
             // and planes, a dozen triangles each), then the lit pass shades only what ends up in
             // front of them: under a software rasteriser shading is most of a frame. Detailed
@@ -305,9 +307,17 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             // Depth writes stay on: the detailed meshes still need theirs.
             Rlgl.ColorMask(true, true, true, true);
         }
+        bool flatDepthsOff = false;
         for (int k = 0; k < runCount; k++)
         {
             ref var run = ref runs[k];
+            if (DepthPass && !flatDepthsOff && run.Mesh.Kind is MeshKind.Box or MeshKind.Plane)
+            {
+                // The flat surfaces come last and their depths are in already: test, do not write.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                flatDepthsOff = true;
+            }
             lit.SetSurface(run.Batch.Material, run.Mesh);
             DrawRun(in run, lit.Material);
             stats.Batches++;
@@ -315,7 +325,33 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             stats.Triangles += run.Mesh.TriangleCount * run.Count;
             if (!KeepRuns) { run.Batch = null!; run.Mesh = null!; }
         }
+        if (flatDepthsOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         return clearCount;
+    }
+
+    Run[] boxesAndPlanes = new Run[64];
+
+    /// <summary>
+    /// The detailed meshes' runs ahead of the boxes' and planes', each kind still nearest first.
+    /// Their depths are tested against the whole depth pass already, and once drawn they keep
+    /// the flat surfaces from shading the pixels they cover: drawn after them, those pixels
+    /// would be shaded twice.
+    /// </summary>
+    void DetailedFirst()
+    {
+        if (boxesAndPlanes.Length < runCount) boxesAndPlanes = new Run[runs.Length];
+        int detailed = 0, flat = 0;
+        for (int k = 0; k < runCount; k++)
+        {
+            if (runs[k].Mesh.Kind is MeshKind.Box or MeshKind.Plane) boxesAndPlanes[flat++] = runs[k];
+            else runs[detailed++] = runs[k];
+        }
+        Array.Copy(boxesAndPlanes, 0, runs, detailed, flat);
+        Array.Clear(boxesAndPlanes, 0, flat);
     }
 
     /// <summary>Draw the solid surfaces' depths before shading them (on unless a benchmark turns it off).</summary>
