@@ -87,16 +87,63 @@ public sealed class RenderingWindowTests : IDisposable
 
         // The title, the tagline and the score panel are outlined or shadowed labels: from kept
         // copies each pixel may differ by the rounding of a byte, and nothing may move.
+        var (worst, differing) = Difference(direct, kept);
+        Assert.True(worst <= 3, $"a pixel differs by {worst} ({differing} pixels differ at all)");
+    }
+
+    [WindowFact]
+    public void TheAgeScreenFromKeptCopies_MatchesItDrawnPassByPass_WhileItsArrowIsPressedAndTheYearChanges()
+    {
+        Assert.True(DesktopProgram.WhyNoWindow == null, $"The window test cannot run: {DesktopProgram.WhyNoWindow}.");
+        // The autopilot presses the year arrow a last time (it darkens and shrinks while held,
+        // then lightens under the pointer), the year in its box changes, it presses Continue (the
+        // arrow, no longer under the pointer, takes its own colour back) and the menu comes. A
+        // copy kept from before must never show through those changes, and steady panels must
+        // land where their passes would.
+        const int From = 136, Frames = 40;
+        string Record(string name, bool copies)
+        {
+            string dir = Path.Combine(folder, name);
+            var env = new Dictionary<string, string> { ["XDG_STATE_HOME"] = Path.Combine(folder, "state") };
+            if (!copies) (env["BRISKLANE_NO_SPRITE_COPIES"], env["BRISKLANE_NO_LABEL_COPIES"]) = ("1", "1");
+            var result = DesktopProgram.Run(
+                ["--prefs", Path.Combine(folder, name + "-prefs"), "--scene", "Agescene", "--autopilot", "--window", $"{Width}x{Height}",
+                    "--record", dir, "--record-from", $"{From}", "--record-frames", $"{Frames}"],
+                env, TimeSpan.FromMinutes(2));
+            Assert.True(result.ExitCode == 0 && Directory.Exists(dir), "No frames were recorded.\n" + result.Describe());
+            return dir;
+        }
+
+        string direct = Record("direct", copies: false), kept = Record("kept", copies: true);
+        var names = Directory.GetFiles(direct, "*.png").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(Frames, names.Length);
+        using var first = new Frame(Path.Combine(direct, names[0]!));
+        int changed = 0;
+        foreach (var name in names)
+        {
+            using var a = new Frame(Path.Combine(direct, name!));
+            using var b = new Frame(Path.Combine(kept, name!));
+            var (worst, differing) = Difference(a, b);
+            Assert.True(worst <= 3, $"{name}: a pixel differs by {worst} ({differing} pixels differ at all)");
+            // The runner idles behind the card, so a change on it is a thousand pixels or more.
+            if (Difference(first, a, beyond: 3).Differing > 1000) changed++;
+        }
+        Assert.True(changed >= Frames / 4, $"only {changed} of {Frames} frames show the screen changing: the steps recorded miss the presses");
+    }
+
+    /// <summary>The largest difference of a channel between two frames, and how many pixels differ by more than <paramref name="beyond"/>.</summary>
+    static (int Worst, int Differing) Difference(Frame a, Frame b, int beyond = 0)
+    {
         int worst = 0, differing = 0;
-        for (int y = 0; y < Height; y += 1)
-            for (int x = 0; x < Width; x += 1)
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
             {
-                var d = Vector3.Abs(direct.At(x, y) - kept.At(x, y));
+                var d = Vector3.Abs(a.At(x, y) - b.At(x, y));
                 int m = (int)MathF.Max(d.X, MathF.Max(d.Y, d.Z));
                 worst = Math.Max(worst, m);
-                if (m > 0) differing++;
+                if (m > beyond) differing++;
             }
-        Assert.True(worst <= 3, $"a pixel differs by {worst} ({differing} pixels differ at all)");
+        return (worst, differing);
     }
 
     static bool IsSky(Vector3 c) => c.Z > c.X + 20 && c.Z >= c.Y;

@@ -12,11 +12,7 @@ namespace Brisklane.Desktop.UI;
 /// the kept copy costs one. A label that changed since the frame before (a distance counting
 /// up) is drawn directly, as before; once it has stayed the same for a frame it is kept.
 /// </summary>
-/// <remarks>
-/// The copy holds colours already multiplied by their coverage and is laid over the window
-/// with that in mind, so it shows exactly what drawing the layers one by one would, to the
-/// rounding of one byte per channel. It is placed at whole pixels, as the letters are.
-/// </remarks>
+/// <remarks>The copy is a <see cref="KeptTexture"/>, placed at whole pixels as the letters are.</remarks>
 internal sealed class LabelCache : IDisposable
 {
     /// <summary>What one line of a label draws: its text and where it starts, relative to the copy's corner.</summary>
@@ -27,7 +23,7 @@ internal sealed class LabelCache : IDisposable
     }
 
     /// <summary>Everything that decides a label's pixels, and the copy made from it.</summary>
-    sealed class Entry
+    sealed class Entry : KeptEntry
     {
         public LineLayout[] Lines = new LineLayout[2];
         public int LineCount;
@@ -36,37 +32,12 @@ internal sealed class LabelCache : IDisposable
         public Vector2 ShadowOffset;
         public Color Colour, OutlineColour, ShadowColour;
         public int Width, Height;
-        /// <summary>Frames in a row the label has looked the same.</summary>
-        public int Same;
-        public int LastFrame;
-        public bool Kept;
-        public RenderTexture2D Texture;
     }
 
-    /// <summary>Frames a label must look the same before a copy is made.</summary>
-    const int SteadyFrames = 2;
-    /// <summary>Frames a kept copy lives unseen before it is let go (its label has gone).</summary>
-    const int UnseenFrames = 120;
-
-    readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Label> gone = new();
-    int frame;
+    readonly KeptEntries<Label, Entry> entries = new();
 
     /// <summary>Call once at the start of each UI frame.</summary>
-    public void BeginFrame()
-    {
-        frame++;
-        if (frame % UnseenFrames != 0) return;
-        foreach (var (label, e) in entries)
-            if (frame - e.LastFrame > UnseenFrames) gone.Add(label);
-        foreach (var label in gone)
-        {
-            var e = entries[label];
-            if (e.Texture.Id != 0) UnloadRenderTexture(e.Texture);
-            entries.Remove(label);
-        }
-        gone.Clear();
-    }
+    public void BeginFrame() => entries.BeginFrame();
 
     /// <summary>
     /// Draws the label from its kept copy, making or remaking the copy when it has been steady,
@@ -95,8 +66,7 @@ internal sealed class LabelCache : IDisposable
         // A huge label (or a broken size) is not worth a texture.
         if (width <= 0 || height <= 0 || width > 4096 || height > 4096) return false;
 
-        if (!entries.TryGetValue(label, out var e)) entries[label] = e = new Entry();
-        e.LastFrame = frame;
+        var e = entries.Seen(label);
         bool same = e.LineCount == lines.Count && e.Bold == bold && e.Size == size && e.Outline == outline
             && e.ShadowOffset == shadowOffset && Same(e.Colour, colour) && Same(e.OutlineColour, outlineColour)
             && Same(e.ShadowColour, shadowColour) && e.Width == width && e.Height == height;
@@ -116,14 +86,10 @@ internal sealed class LabelCache : IDisposable
         }
         if (!e.Kept)
         {
-            if (++e.Same < SteadyFrames) return false;
+            if (++e.Same < KeptEntry.SteadyFrames) return false;
             Make(e, fonts, clipped);
         }
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        // A texture drawn to is upside down to the window, and the copy lies along the top of
-        // its (perhaps taller) texture: read those rows from the bottom up.
-        DrawTextureRec(e.Texture.Texture, new Rectangle(0, e.Texture.Texture.Height - height, width, -height), corner, Color.White);
-        EndBlendMode();
+        e.Copy.Draw(corner);
         return true;
     }
 
@@ -131,24 +97,10 @@ internal sealed class LabelCache : IDisposable
 
     void Make(Entry e, UiFonts fonts, bool clipped)
     {
-        if (e.Texture.Id == 0 || e.Texture.Texture.Width < e.Width || e.Texture.Texture.Height < e.Height)
-        {
-            if (e.Texture.Id != 0) UnloadRenderTexture(e.Texture);
-            // Some room to grow, so a label that gets a little wider keeps its texture.
-            e.Texture = LoadRenderTexture(e.Width + 16, e.Height + 8);
-        }
-        // The window's clip is in window pixels and means nothing in the copy.
-        if (clipped) Rlgl.DisableScissorTest();
-        BeginTextureMode(e.Texture);
-        ClearBackground(new Color(0, 0, 0, 0));
-        // Colours land multiplied by their coverage, coverage adds up as on the window.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        entries.Begin(e, e.Width, e.Height, clipped);
         for (int i = 0; i < e.LineCount; i++)
             DrawLayers(fonts, e.Lines[i].Text, e.Bold, e.Lines[i].At, e.Size, e.Outline, e.ShadowOffset, e.Colour, e.OutlineColour, e.ShadowColour);
-        EndBlendMode();
-        EndTextureMode();
-        if (clipped) Rlgl.EnableScissorTest();
+        KeptTexture.End(clipped);
         e.Kept = true;
     }
 
@@ -167,10 +119,5 @@ internal sealed class LabelCache : IDisposable
         fonts.Draw(line, bold, at, size, colour);
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values)
-            if (e.Texture.Id != 0) UnloadRenderTexture(e.Texture);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 }

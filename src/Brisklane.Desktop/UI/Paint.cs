@@ -14,6 +14,9 @@ internal static class Paint
         return new Color(r, g, b, a);
     }
 
+    /// <summary>A part's own colour faded with its graphic's tint, so fading a graphic fades all of it.</summary>
+    public static Color4 Faded(Color4 part, Color4 tint) => part.WithAlpha(part.A * tint.A);
+
     static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.6f) + 4, 6, 24);
 
     /// <summary>A filled rectangle with corners of <paramref name="radius"/> pixels.</summary>
@@ -44,13 +47,14 @@ internal static class Paint
     /// A soft shadow under a rounded shape: as if faint copies, each a little larger, were
     /// stacked and dropped a little, so the edge fades rather than ends. Drawn in one pass by
     /// <see cref="ShadowShader"/> (the stack made continuous); where that program is missing,
-    /// as the stack itself.
+    /// as the stack itself. <paramref name="targetHeight"/> is the height of the texture drawn
+    /// into, 0 for the window.
     /// </summary>
-    public static void SoftShadow(Rectangle r, float radius, float reach, Color color)
+    public static void SoftShadow(Rectangle r, float radius, float reach, Color color, int targetHeight = 0)
     {
         if (reach <= 0.5f || color.A == 0) return;
         float drop = reach * 0.45f;
-        if (ShadowShader.Draw(r with { Y = r.Y + drop }, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), reach, color)) return;
+        if (ShadowShader.Draw(r with { Y = r.Y + drop }, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), reach, color, targetHeight)) return;
         var layer = color with { A = (byte)Math.Max(1, color.A * 2 / ShadowShader.Layers) };
         for (int i = ShadowShader.Layers; i >= 1; i--)
         {
@@ -60,11 +64,11 @@ internal static class Paint
         }
     }
 
-    public static void SoftShadowCircle(Vector2 c, float radius, float reach, Color color)
+    public static void SoftShadowCircle(Vector2 c, float radius, float reach, Color color, int targetHeight = 0)
     {
         if (reach <= 0.5f || color.A == 0) return;
         var centre = c + new Vector2(0, reach * 0.45f);
-        if (ShadowShader.Draw(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, reach, color)) return;
+        if (ShadowShader.Draw(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, reach, color, targetHeight)) return;
         var layer = color with { A = (byte)Math.Max(1, color.A * 2 / ShadowShader.Layers) };
         for (int i = ShadowShader.Layers; i >= 1; i--)
             DrawCircleV(centre, radius + reach * 0.6f * i / ShadowShader.Layers, layer);

@@ -63,21 +63,23 @@ internal static class ShadowShader
     /// <summary>
     /// The shadow of the rounded rectangle <paramref name="shape"/> (window pixels), reaching
     /// <paramref name="reach"/> pixels beyond it (its copies grow by 0.6 of that on each side);
-    /// false when the program is not there.
+    /// false when the program is not there. <paramref name="targetHeight"/> is the height of the
+    /// texture drawn into (its pixels are the shape's), 0 for the window.
     /// </summary>
-    public static bool Draw(Rectangle shape, float radius, float reach, Color color)
+    public static bool Draw(Rectangle shape, float radius, float reach, Color color, int targetHeight = 0)
     {
         if (!Ready()) return false;
         float grow = reach * 0.6f;
         var c = new Vector2(shape.X + shape.Width / 2, shape.Y + shape.Height / 2);
-        float scale = GetScreenHeight() > 0 ? (float)GetRenderHeight() / GetScreenHeight() : 1f;
+        float scale = targetHeight > 0 ? 1f : GetScreenHeight() > 0 ? (float)GetRenderHeight() / GetScreenHeight() : 1f;
+        float height = targetHeight > 0 ? targetHeight : GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         SetShaderValue(shader, centre, c, ShaderUniformDataType.Vec2);
         SetShaderValue(shader, halfSize, new Vector2(shape.Width / 2, shape.Height / 2), ShaderUniformDataType.Vec2);
         SetShaderValue(shader, radiusLoc, MathF.Max(0, radius), ShaderUniformDataType.Float);
         SetShaderValue(shader, reachLoc, grow, ShaderUniformDataType.Float);
         SetShaderValue(shader, layerAlpha, Math.Max(1, color.A * 2 / Layers) / 255f, ShaderUniformDataType.Float);
-        SetShaderValue(shader, renderHeight, (float)GetRenderHeight(), ShaderUniformDataType.Float);
+        SetShaderValue(shader, renderHeight, height, ShaderUniformDataType.Float);
         SetShaderValue(shader, pixelScale, scale, ShaderUniformDataType.Float);
         SetShaderValue(shader, colour, new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, 1f), ShaderUniformDataType.Vec4);
         BeginShaderMode(shader);

@@ -19,19 +19,23 @@ public sealed class UiRenderer : IDrawLayer
     readonly UiFonts fonts = new();
     readonly List<UiDrawItem> items = new();
     readonly IconPainter icons = new();
-    int windowHeight;
+    int windowWidth, windowHeight;
     float pixelsPerUnit;
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
         var ui = runtime.GetSystem<UiSystem>();
         if (ui == null) return;
+        windowWidth = screenWidth;
         windowHeight = screenHeight;
         var viewport = CanvasViewport.Fit(screenWidth, screenHeight);
         pixelsPerUnit = viewport.Scale;
 
         ui.CollectDrawItems(items);
         labels.BeginFrame();
+        sprites.BeginFrame();
+        // Copies are in window pixels: where the drawing is finer than those, draw directly.
+        spriteCopies = SpriteCopies && GetRenderWidth() == screenWidth && GetRenderHeight() == screenHeight;
         DrawLetterbox(ui, viewport);
         if (items.Count > 0)
         {
@@ -81,9 +85,6 @@ public sealed class UiRenderer : IDrawLayer
     /// <summary>Engine pixels (origin bottom left, y up) to raylib's (origin top left, y down).</summary>
     Rectangle ToWindow(Rect screen) => new(screen.X, windowHeight - screen.YMax, screen.Width, screen.Height);
 
-    /// <summary>A part's own colour faded with its graphic's tint, so fading a graphic fades all of it.</summary>
-    static Color4 Faded(Color4 part, Color4 tint) => part.WithAlpha(part.A * tint.A);
-
     float Px(in UiDrawItem item, float units) => item.ScaleLength(units) * pixelsPerUnit;
 
     void DrawLetterbox(UiSystem ui, CanvasViewport viewport)
@@ -111,38 +112,20 @@ public sealed class UiRenderer : IDrawLayer
 
     void DrawSprite(Sprite s, in UiDrawItem item, Rectangle r)
     {
-        var fill = Paint.ToRaylib(item.Apply(s.Color));
-        Color? behind = null;
-        if (s.Shape == SpriteShape.Rectangle)
-        {
-            float radius = Px(item, s.CornerRadius);
-            float bevel = Px(item, s.Bevel);
-            Paint.SoftShadow(r with { Height = r.Height + bevel }, radius, Px(item, s.Shadow), Paint.ToRaylib(item.Apply(Faded(s.ShadowColor, s.Color))));
-            if (bevel > 0.5f) Paint.RoundedRect(r with { Y = r.Y + bevel }, radius, Paint.ToRaylib(item.Apply(s.Color.Scaled(0.68f))));
-            Paint.RoundedRect(r, radius, fill);
-            Paint.RoundedOutline(r, radius, Px(item, s.OutlineWidth), Paint.ToRaylib(item.Apply(Faded(s.OutlineColor, s.Color))));
-            behind = fill;
-        }
-        else if (s.Shape == SpriteShape.Circle)
-        {
-            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            float radius = MathF.Min(r.Width, r.Height) / 2;
-            float bevel = Px(item, s.Bevel);
-            Paint.SoftShadowCircle(c + new Vector2(0, bevel * 0.5f), radius, Px(item, s.Shadow), Paint.ToRaylib(item.Apply(Faded(s.ShadowColor, s.Color))));
-            if (bevel > 0.5f) DrawCircleV(c + new Vector2(0, bevel), radius, Paint.ToRaylib(item.Apply(s.Color.Scaled(0.68f))));
-            if (fill.A > 0) DrawCircleV(c, radius, fill);
-            float ow = Px(item, s.OutlineWidth);
-            if (ow > 0 && s.OutlineColor.A > 0)
-                DrawRing(c, MathF.Max(0, radius - ow), radius, 0, 360, 48, Paint.ToRaylib(item.Apply(Faded(s.OutlineColor, s.Color))));
-            behind = fill;
-        }
-        if (s.Icon != Icon.None)
-        {
-            float size = MathF.Min(r.Width, r.Height) * s.IconScale;
-            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            icons.Draw(s.Icon, centre, size, Paint.ToRaylib(item.Apply(s.EffectiveIconColor)), behind is { A: 255 } ? behind : null);
-        }
+        var look = SpriteLook.Of(s, item, r, pixelsPerUnit);
+        // Panels parked out of sight (a card waiting below the window) touch no pixel.
+        var b = look.Bounds();
+        if (b.X >= windowWidth || b.Y >= windowHeight || b.X + b.Width <= 0 || b.Y + b.Height <= 0) return;
+        // A panel is several passes over its pixels: from a kept copy when steady.
+        if (spriteCopies && sprites.TryDraw(s, look, icons, item.Clipped)) return;
+        look.Draw(icons, Vector2.Zero, 0);
     }
+
+    readonly SpriteCache sprites = new();
+    bool spriteCopies;
+
+    /// <summary>Draw steady sprites from kept copies (on unless turned off for comparing).</summary>
+    internal static bool SpriteCopies { get; set; } = Environment.GetEnvironmentVariable("BRISKLANE_NO_SPRITE_COPIES") == null;
 
     // ---------------------------------------------------------------- labels
 
@@ -219,7 +202,7 @@ public sealed class UiRenderer : IDrawLayer
         bool horizontal = s.Direction is FillDirection.LeftToRight or FillDirection.RightToLeft;
         float thickness = horizontal ? track.Height : track.Width;
         float radius = s.Rounded ? thickness / 2 : 0;
-        Paint.RoundedRect(track, radius, Paint.ToRaylib(item.Apply(Faded(s.TrackColor, s.Color))));
+        Paint.RoundedRect(track, radius, Paint.ToRaylib(item.Apply(Paint.Faded(s.TrackColor, s.Color))));
         if (fill.Width > 0.5f && fill.Height > 0.5f)
         {
             // A fill shorter than it is thick would pinch into a lens; clip a full pill instead.
@@ -263,7 +246,7 @@ public sealed class UiRenderer : IDrawLayer
             };
             float hr = thickness * 0.8f;
             Paint.SoftShadowCircle(end, hr, hr * 0.5f, new Color(0, 0, 0, (int)(90 * s.Color.A)));
-            DrawCircleV(end, hr, Paint.ToRaylib(item.Apply(Faded(s.HandleColor, s.Color))));
+            DrawCircleV(end, hr, Paint.ToRaylib(item.Apply(Paint.Faded(s.HandleColor, s.Color))));
         }
     }
 
@@ -295,6 +278,7 @@ public sealed class UiRenderer : IDrawLayer
     public void Dispose()
     {
         labels.Dispose();
+        sprites.Dispose();
         fonts.Dispose();
     }
 }
