@@ -302,7 +302,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(false, false, false, false);
             for (int k = 0; k < runCount; k++)
-                if (runs[k].Mesh.Kind is MeshKind.Box or MeshKind.Plane) DrawRun(in runs[k], lit.DepthMaterial);
+                if (IsFlat(in runs[k])) DrawRun(in runs[k], lit.DepthMaterial);
             Rlgl.DrawRenderBatchActive();
             // Depth writes stay on: the detailed meshes still need theirs.
             Rlgl.ColorMask(true, true, true, true);
@@ -311,7 +311,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         for (int k = 0; k < runCount; k++)
         {
             ref var run = ref runs[k];
-            if (DepthPass && !flatDepthsOff && run.Mesh.Kind is MeshKind.Box or MeshKind.Plane)
+            if (DepthPass && !flatDepthsOff && IsFlat(in run))
             {
                 // The flat surfaces come last and their depths are in already: test, do not write.
                 Rlgl.DrawRenderBatchActive();
@@ -335,6 +335,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     Run[] boxesAndPlanes = new Run[64];
 
+    /// <summary>A box or a plane: a dozen triangles at most, drawn in the depth pass.</summary>
+    static bool IsFlat(in Run run) => run.Mesh.Kind is MeshKind.Box or MeshKind.Plane;
+
     /// <summary>
     /// The detailed meshes' runs ahead of the boxes' and planes', each kind still nearest first.
     /// Their depths are tested against the whole depth pass already, and once drawn they keep
@@ -347,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         int detailed = 0, flat = 0;
         for (int k = 0; k < runCount; k++)
         {
-            if (runs[k].Mesh.Kind is MeshKind.Box or MeshKind.Plane) boxesAndPlanes[flat++] = runs[k];
+            if (IsFlat(in runs[k])) boxesAndPlanes[flat++] = runs[k];
             else runs[detailed++] = runs[k];
         }
         Array.Copy(boxesAndPlanes, 0, runs, detailed, flat);
